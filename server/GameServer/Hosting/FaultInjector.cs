@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+
+namespace Herohall.GameServer;
+
+/// <summary>The kinds of injected failure.</summary>
+public enum FaultKind
+{
+    /// <summary>Wait, then answer normally.</summary>
+    Delay,
+    /// <summary>Answer with an HTTP error status and no body.</summary>
+    HttpStatus,
+    /// <summary>Abort the connection without an answer.</summary>
+    DropConnection,
+    /// <summary>Answer 200 with a body that is not JSON.</summary>
+    NotJson,
+}
+
+/// <summary>One injected failure. Build with the static factories.</summary>
+public sealed class Fault
+{
+    private Fault(FaultKind kind, TimeSpan delay, int statusCode, string body)
+    {
+        Kind = kind;
+        DelayBy = delay;
+        StatusCode = statusCode;
+        Body = body;
+    }
+
+    public FaultKind Kind { get; }
+    public TimeSpan DelayBy { get; }
+    public int StatusCode { get; }
+    public string Body { get; }
+
+    /// <summary>Holds the answer back for <paramref name="delay"/>, then answers normally.</summary>
+    public static Fault Delay(TimeSpan delay) => new(FaultKind.Delay, delay, 0, "");
+
+    /// <summary>Answers with <paramref name="statusCode"/> (400-599) and an empty body.</summary>
+    public static Fault Status(int statusCode) =>
+        statusCode is >= 400 and <= 599 ? new(FaultKind.HttpStatus, default, statusCode, "") : throw new ArgumentOutOfRangeException(nameof(statusCode));
+
+    /// <summary>Drops the connection: the client sees a transport error.</summary>
+    public static Fault Drop() => new(FaultKind.DropConnection, default, 0, "");
+
+    /// <summary>Answers 200 with <paramref name="body"/> (default an HTML page) instead of JSON.</summary>
+    public static Fault NotJson(string body = "<html><body>Service temporarily unavailable</body></html>") =>
+        new(FaultKind.NotJson, default, 0, body);
+}
+
+/// <summary>Queues failures for the next requests of a script path such as "playerData.php" or "bundles/ember".</summary>
+public sealed class FaultInjector
+{
+    private readonly ConcurrentDictionary<string, Queue<Fault>> _pending = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Makes the next <paramref name="count"/> requests of <paramref name="scriptPath"/> (relative to the base path) fail with <paramref name="fault"/>.</summary>
+    public void Inject(string scriptPath, Fault fault, int count = 1)
+    {
+        ArgumentNullException.ThrowIfNull(fault);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
+        var queue = _pending.GetOrAdd(Normalize(scriptPath), _ => new Queue<Fault>());
+        lock (queue)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                queue.Enqueue(fault);
+            }
+        }
+    }
+
+    /// <summary>Drops every pending failure.</summary>
+    public void Clear() => _pending.Clear();
+
+    internal Fault? Take(string scriptPath)
+    {
+        if (_pending.IsEmpty || !_pending.TryGetValue(Normalize(scriptPath), out var queue))
+        {
+            return null;
+        }
+        lock (queue)
+        {
+            return queue.TryDequeue(out var fault) ? fault : null;
+        }
+    }
+
+    private static string Normalize(string scriptPath) => scriptPath.TrimStart('/');
+}

@@ -1,0 +1,84 @@
+using System.Net;
+using Herohall.GameServer.Scripts;
+using Herohall.GameServer.State;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Herohall.GameServer;
+
+/// <summary>Starts the game server on 127.0.0.1, in-process.</summary>
+public static class GameServerHost
+{
+    /// <summary>
+    /// Starts a server with <paramref name="options"/> (defaults when null) and returns once it accepts requests.
+    /// With port 0 and no state file every call gives an independent server with fresh state.
+    /// </summary>
+    public static async Task<RunningServer> StartAsync(GameServerOptions? options = null, CancellationToken cancellationToken = default)
+    {
+        options ??= new GameServerOptions();
+        if (string.IsNullOrWhiteSpace(options.BasePath) || options.BasePath.Contains('/'))
+        {
+            throw new ArgumentException("BasePath must be one non-empty path segment", nameof(options));
+        }
+        var settingsPath = options.BuildSettingsPath ?? RepoPaths.FindBuildSettings();
+        var settings = BuildSettings.Load(settingsPath);
+        var bundles = new BundleFolder(options.BundleFolder ?? RepoPaths.DefaultBundleFolder(settingsPath));
+        IStateStore store = options.StateFile is null ? new MemoryStateStore() : new FileStateStore(options.StateFile);
+        var state = new GameState(store, options.PasswordHashIterations, options.SeedTestAccounts);
+        var core = new ServerCore(options, settings, state, bundles);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(GameServerHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            EnvironmentName = Environments.Production,
+        });
+        builder.Logging.ClearProviders();
+        if (options.ConfigureLogging is null)
+        {
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+        }
+        else
+        {
+            options.ConfigureLogging(builder.Logging);
+        }
+        // The framework's own request lines would carry the full query, session code included.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.AddServerHeader = false;
+            // Large enough that an oversized value reaches the script checks and gets a JSON answer.
+            kestrel.Limits.MaxRequestLineSize = 64 * 1024;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 96 * 1024;
+            kestrel.Limits.MaxRequestBodySize = 1024 * 1024;
+        });
+        builder.Services.Configure<Microsoft.AspNetCore.Http.Features.FormOptions>(form =>
+        {
+            form.ValueCountLimit = 64;
+            form.KeyLengthLimit = 64;
+            form.ValueLengthLimit = options.MaxValueLength;
+            form.MultipartBodyLengthLimit = 64 * 1024;
+        });
+        builder.Services.AddSingleton(core);
+        builder.Services.AddSingleton<RequestPipeline>();
+
+        var app = builder.Build();
+        var pipeline = app.Services.GetRequiredService<RequestPipeline>();
+        app.Map("/" + options.BasePath, branch => branch.Run(pipeline.HandleAsync));
+        app.Run(async http =>
+        {
+            http.Response.StatusCode = StatusCodes.Status404NotFound;
+            await http.Response.WriteAsJsonAsync(new { errorCode = ErrorCodes.UnknownScript, errorMessage = "Unknown script" }, cancellationToken: http.RequestAborted);
+        });
+
+        await app.StartAsync(cancellationToken);
+        var bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        var port = new Uri(bound).Port;
+        core.HostAndPort = $"127.0.0.1:{port}";
+        app.Logger.LogInformation("Game server at http://{Root} (bundles from {Bundles})", core.RootAddress, bundles.Folder);
+        return new RunningServer(app, core, port);
+    }
+}

@@ -1,0 +1,244 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Herohall.GameServer.Scripts;
+using Microsoft.Extensions.Primitives;
+
+namespace Herohall.GameServer;
+
+/// <summary>Everything under the base path: faults, bundles, the envelope check and script dispatch.</summary>
+internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> log)
+{
+    private const string InvalidSession = "Invalid session";
+    private const string BundlePrefix = "bundles/";
+    private const int MaxKeys = 64;
+
+    // Values that authenticate a request; they never reach a log line.
+    private static readonly HashSet<string> SecretKeys = new(StringComparer.OrdinalIgnoreCase) { "sessionId", "t", "c", "pass", "pwd", "cc" };
+
+    public async Task HandleAsync(HttpContext http)
+    {
+        var relative = (http.Request.Path.Value ?? "").TrimStart('/');
+        if (log.IsEnabled(LogLevel.Information))
+        {
+            log.LogInformation("{Method} {Script}{Query}", http.Request.Method, relative, RedactedQuery(http.Request.Query));
+        }
+
+        if (core.Options.EnableTestEndpoints && relative.Equals("_test/faults", StringComparison.OrdinalIgnoreCase))
+        {
+            await FaultEndpoint.HandleAsync(http, core.Faults);
+            return;
+        }
+
+        if (core.Faults.Take(relative) is { } fault && !await ApplyFaultAsync(http, fault))
+        {
+            return;
+        }
+
+        if (relative.StartsWith(BundlePrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            await ServeBundleAsync(http, relative[BundlePrefix.Length..]);
+            return;
+        }
+
+        await RunScriptAsync(http, relative);
+    }
+
+    /// <summary>Returns true when the request should still be answered normally.</summary>
+    private static async Task<bool> ApplyFaultAsync(HttpContext http, Fault fault)
+    {
+        switch (fault.Kind)
+        {
+            case FaultKind.Delay:
+                await Task.Delay(fault.DelayBy, http.RequestAborted);
+                return true;
+            case FaultKind.HttpStatus:
+                http.Response.StatusCode = fault.StatusCode;
+                return false;
+            case FaultKind.DropConnection:
+                http.Abort();
+                return false;
+            default:
+                http.Response.ContentType = "text/html; charset=utf-8";
+                await http.Response.WriteAsync(fault.Body);
+                return false;
+        }
+    }
+
+    private async Task ServeBundleAsync(HttpContext http, string name)
+    {
+        var file = HttpMethods.IsGet(http.Request.Method) || HttpMethods.IsHead(http.Request.Method) ? core.Bundles.Find(name) : null;
+        if (file is null)
+        {
+            http.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        http.Response.ContentType = "application/octet-stream";
+        http.Response.ContentLength = new FileInfo(file).Length;
+        if (HttpMethods.IsGet(http.Request.Method))
+        {
+            await http.Response.SendFileAsync(file, http.RequestAborted);
+        }
+    }
+
+    private async Task RunScriptAsync(HttpContext http, string relative)
+    {
+        ScriptContext? context = null;
+        ScriptResult result;
+        try
+        {
+            result = await DispatchAsync(http, relative, c => context = c);
+        }
+        catch (BadInputException bad)
+        {
+            result = ScriptResult.Error(bad.Message, ErrorCodes.BadInput);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception ex)
+        {
+            // The exception text may quote request values, so only its type is logged.
+            log.LogError("Script {Script} failed with {Exception}", relative, ex.GetType().Name);
+            result = ScriptResult.Error("Internal server error", ErrorCodes.Internal);
+        }
+        await WriteAsync(http, result, context);
+    }
+
+    private async Task<ScriptResult> DispatchAsync(HttpContext http, string relative, Action<ScriptContext> started)
+    {
+        if (!relative.EndsWith(".php", StringComparison.OrdinalIgnoreCase) || relative.Contains('/'))
+        {
+            return ScriptResult.Error("Unknown script", ErrorCodes.UnknownScript);
+        }
+        var script = core.Scripts.Find(relative[..^".php".Length]);
+        if (script is null)
+        {
+            return ScriptResult.Error("Unknown script", ErrorCodes.UnknownScript);
+        }
+
+        var context = new ScriptContext { Http = http, Query = Flatten(http.Request.Query, "parameter"), Server = core };
+        started(context);
+        if (http.Request.HasFormContentType)
+        {
+            IFormCollection form;
+            try
+            {
+                form = await http.Request.ReadFormAsync(http.RequestAborted);
+            }
+            catch (InvalidDataException)
+            {
+                throw new BadInputException("Malformed form");
+            }
+            context.Form = Flatten(form, "form field");
+        }
+
+        var rule = script.SessionRuleFor(context);
+        if (rule != SessionRule.None && CheckEnvelope(context, rule) is { } refusal)
+        {
+            return refusal;
+        }
+        return await script.HandleAsync(context);
+    }
+
+    private ScriptResult? CheckEnvelope(ScriptContext context, SessionRule rule)
+    {
+        if (!context.Query.TryGetValue("sessionId", out var sessionId)
+            || !context.Query.TryGetValue("t", out var t)
+            || !context.Query.TryGetValue("c", out var c)
+            || !long.TryParse(t, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+        {
+            return ScriptResult.Error(InvalidSession, ErrorCodes.InvalidSession);
+        }
+        var expected = Md5Hex.Of(sessionId + t + core.Settings.CheckCodeConstant);
+        if (!Md5Hex.FixedTimeEquals(expected, c))
+        {
+            return ScriptResult.Error(InvalidSession, ErrorCodes.InvalidSession);
+        }
+        if (Math.Abs((double)core.UnixNow - seconds) > core.Options.TimestampWindow.TotalSeconds)
+        {
+            return ScriptResult.Error(InvalidSession, ErrorCodes.InvalidSession);
+        }
+        context.Session = sessionId.Length == 0 ? null : core.State.FindSession(sessionId);
+        if (rule == SessionRule.Required && context.Session is null)
+        {
+            return ScriptResult.Error(InvalidSession, ErrorCodes.InvalidSession);
+        }
+        return null;
+    }
+
+    private IReadOnlyDictionary<string, string> Flatten(IEnumerable<KeyValuePair<string, StringValues>> pairs, string what)
+    {
+        var flat = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, values) in pairs)
+        {
+            if (flat.Count >= MaxKeys)
+            {
+                throw new BadInputException("Too many parameters");
+            }
+            if (key.Length > 64)
+            {
+                throw new BadInputException($"Invalid {what} name");
+            }
+            if (values.Count != 1)
+            {
+                throw new BadInputException($"Repeated {what}: {key}");
+            }
+            var value = values[0] ?? "";
+            if (value.Length > core.Options.MaxValueLength)
+            {
+                throw new BadInputException($"Value too long: {key}");
+            }
+            flat[key] = value;
+        }
+        return flat;
+    }
+
+    private async Task WriteAsync(HttpContext http, ScriptResult result, ScriptContext? context)
+    {
+        if (result is TextResult text)
+        {
+            http.Response.ContentType = "text/plain; charset=utf-8";
+            await http.Response.WriteAsync(text.Text, Encoding.UTF8);
+            return;
+        }
+        var json = (JsonResult)result;
+        var answer = new Answer
+        {
+            ErrorCode = json.Error?.Code ?? 0,
+            ErrorMessage = json.Error?.Message ?? "",
+            Now = (ulong)Math.Max(0, core.UnixNow),
+            CurrentStatus = core.StatusOf(context?.Session),
+            Result = json.Error is null ? json.Result : null,
+        };
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await JsonSerializer.SerializeAsync(http.Response.Body, answer, Answer.Json, http.RequestAborted);
+    }
+
+    internal static string RedactedQuery(IQueryCollection query)
+    {
+        if (query.Count == 0)
+        {
+            return "";
+        }
+        var line = new StringBuilder("?");
+        foreach (var (key, values) in query)
+        {
+            if (line.Length > 1)
+            {
+                line.Append('&');
+            }
+            var shownKey = key.Length > 64 ? key[..64] + "..." : key;
+            line.Append(shownKey).Append('=');
+            if (SecretKeys.Contains(key))
+            {
+                line.Append("***");
+                continue;
+            }
+            var value = values.ToString();
+            line.Append(value.Length > 64 ? value[..64] + "..." : value);
+        }
+        return line.ToString();
+    }
+}

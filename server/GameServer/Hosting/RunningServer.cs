@@ -1,0 +1,59 @@
+namespace Herohall.GameServer;
+
+/// <summary>A started game server. Dispose to stop it.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly ServerCore _core;
+
+    internal RunningServer(WebApplication app, ServerCore core, int port)
+    {
+        _app = app;
+        _core = core;
+        Port = port;
+        BaseAddress = new Uri($"http://{core.RootAddress}");
+    }
+
+    /// <summary>Scripts answer below this address, e.g. http://127.0.0.1:5080/herohall/ (ends in "/").</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The bound loopback port.</summary>
+    public int Port { get; }
+
+    /// <summary>Host plus base path ending in "/" without protocol, as the client's base address setting holds it.</summary>
+    public string ClientBaseAddress => _core.RootAddress;
+
+    /// <summary>The shared constants this server checks against (check code, device check).</summary>
+    public BuildSettings BuildSettings => _core.Settings;
+
+    /// <summary>Failures to inject into the next requests of a script.</summary>
+    public FaultInjector Faults => _core.Faults;
+
+    /// <summary>The folder bundle files are served from.</summary>
+    public string BundleFolder => _core.Bundles.Folder;
+
+    /// <summary>getBundleVersion.php's "f": true makes the client clear its download cache.</summary>
+    public bool ForceCacheClear
+    {
+        get => _core.ForceCacheClear;
+        set => _core.ForceCacheClear = value;
+    }
+
+    /// <summary>Sets the realm the login answer preselects for <paramref name="username"/> (0: the client's last one). False for unknown users.</summary>
+    public bool SetDefaultServer(string username, int serverId) =>
+        _core.State.UpdateAccount(username, a => a.DefaultServer = serverId);
+
+    /// <summary>The art set the next login names for <paramref name="username"/> ("" keeps the client's), or null for unknown users.</summary>
+    public string? GetArtSet(string username) =>
+        _core.State.Exists(username) ? _core.State.ReadAccount(username, a => a.ArtSet) : null;
+
+    /// <summary>Completes when the host stops (Ctrl+C or SIGTERM for the console app).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    /// <summary>Stops listening and releases the port.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Herohall.GameServer.Scripts;
+using Herohall.GameServer.State;
+
+namespace Herohall.GameServer;
+
+/// <summary>Everything the scripts share for one server instance.</summary>
+internal sealed class ServerCore(GameServerOptions options, BuildSettings settings, GameState state, BundleFolder bundles)
+{
+    public GameServerOptions Options { get; } = options;
+    public BuildSettings Settings { get; } = settings;
+    public GameState State { get; } = state;
+    public BundleFolder Bundles { get; } = bundles;
+    public ScriptRegistry Scripts { get; } = new();
+    public FaultInjector Faults { get; } = new();
+
+    private volatile bool _forceCacheClear = options.ForceCacheClear;
+
+    public bool ForceCacheClear
+    {
+        get => _forceCacheClear;
+        set => _forceCacheClear = value;
+    }
+
+    /// <summary>"127.0.0.1:port", known once Kestrel has bound.</summary>
+    public string HostAndPort { get; set; } = "";
+
+    /// <summary>Host and base path ending in "/", as the client stores it.</summary>
+    public string RootAddress => $"{HostAndPort}/{Options.BasePath}/";
+
+    public string BundleAddress => $"http://{RootAddress}bundles/";
+
+    public long UnixNow => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
+
+    public CurrentStatus StatusOf(Session? session)
+    {
+        var status = session is null ? null : State.ReadPlayer(session, p => new CurrentStatus
+        {
+            PlayerName = p.Name,
+            Coin = p.Coin.ToString(CultureInfo.InvariantCulture),
+            Diamond = p.Diamond.ToString(CultureInfo.InvariantCulture),
+            Exp = p.Exp,
+            ExpMax = 100 * p.Level,
+            Level = p.Level,
+            Energy = p.Energy,
+            Stamina = p.Stamina,
+            TotalAttack = p.Warriors.Sum(w => w.Attack).ToString(CultureInfo.InvariantCulture),
+            TotalDefense = p.Warriors.Sum(w => w.Defense).ToString(CultureInfo.InvariantCulture),
+            CountCurrent = p.Warriors.Count,
+            CountMax = 5,
+            DefaultPageEvents = "",
+        });
+        return status ?? new CurrentStatus();
+    }
+}

@@ -1,0 +1,25 @@
+using Herohall.GameServer.State;
+
+namespace Herohall.GameServer.Scripts;
+
+/// <summary>Names a new player and gives the chosen first hero.</summary>
+internal sealed class ChoosePlayerNameScript : IScript
+{
+    public string Name => "choosePlayerName";
+
+    public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
+    {
+        var name = context.Required("name");
+        var firstHero = context.RequiredInt("firstHero");
+        if (!GameState.IsValidPlayerName(name))
+        {
+            return ValueTask.FromResult(ScriptResult.Error("The name must be 3 to 20 letters, digits, spaces or dots", ErrorCodes.BadInput));
+        }
+        if (firstHero is < 1 or > 4)
+        {
+            return ValueTask.FromResult(ScriptResult.Error("Invalid first hero", ErrorCodes.BadInput));
+        }
+        var error = context.State.ChooseName(context.LiveSession, name, firstHero);
+        return ValueTask.FromResult(error is null ? ScriptResult.Ok() : ScriptResult.Error(error));
+    }
+}

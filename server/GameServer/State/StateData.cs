@@ -1,0 +1,51 @@
+namespace Herohall.GameServer.State;
+
+// Plain records so the whole state round-trips through the JSON file store.
+internal sealed class StateData
+{
+    public List<AccountData> Accounts { get; set; } = [];
+}
+
+internal sealed class AccountData
+{
+    public string Username { get; set; } = "";
+    public string Email { get; set; } = "";
+    public string PasswordHash { get; set; } = "";
+    public string ArtSet { get; set; } = "";
+    public int DefaultServer { get; set; }
+    public int VerifiedAccountFlag { get; set; }
+    public Dictionary<int, PlayerData> Players { get; set; } = [];
+}
+
+internal sealed class PlayerData
+{
+    public string Name { get; set; } = "";
+    public int FirstHero { get; set; }
+    public int Level { get; set; } = 1;
+    public int Exp { get; set; }
+    public long Coin { get; set; } = 5000;
+    public long Diamond { get; set; } = 100;
+    public int Energy { get; set; } = 179;
+    public int Stamina { get; set; } = 10;
+    public int TutorialStep { get; set; }
+    public List<WarriorData> Warriors { get; set; } = [];
+}
+
+internal sealed class WarriorData
+{
+    public string Unique { get; set; } = "";
+    public int WarId { get; set; }
+    public int Level { get; set; } = 1;
+    public int Stars { get; set; } = 1;
+    public int Attack { get; set; }
+    public int Defense { get; set; }
+}
+
+internal sealed record Realm(int Id, string Name);
+
+internal sealed class Session(string id, string username)
+{
+    public string Id { get; } = id;
+    public string Username { get; } = username;
+    public int RealmId { get; set; }
+}
