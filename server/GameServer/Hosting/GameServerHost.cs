@@ -75,7 +75,7 @@ public static class GameServerHost
         });
 
         await app.StartAsync(cancellationToken);
-        var bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(bound).Port;
         core.HostAndPort = $"127.0.0.1:{port}";
         app.Logger.LogInformation("Game server at http://{Root} (bundles from {Bundles})", core.RootAddress, bundles.Folder);

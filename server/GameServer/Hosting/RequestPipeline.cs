@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 using System.Text.Json;
 using Herohall.GameServer.Scripts;
@@ -200,17 +199,17 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         if (result is TextResult text)
         {
             http.Response.ContentType = "text/plain; charset=utf-8";
-            await http.Response.WriteAsync(text.Text, Encoding.UTF8);
+            await http.Response.WriteAsync(text.Body, Encoding.UTF8);
             return;
         }
         var json = (JsonResult)result;
         var answer = new Answer
         {
-            ErrorCode = json.Error?.Code ?? 0,
-            ErrorMessage = json.Error?.Message ?? "",
+            ErrorCode = json.Failure?.Code ?? 0,
+            ErrorMessage = json.Failure?.Message ?? "",
             Now = (ulong)Math.Max(0, core.UnixNow),
             CurrentStatus = core.StatusOf(context?.Session),
-            Result = json.Error is null ? json.Result : null,
+            Result = json.Failure is null ? json.Payload : null,
         };
         http.Response.ContentType = "application/json; charset=utf-8";
         await JsonSerializer.SerializeAsync(http.Response.Body, answer, Answer.Json, http.RequestAborted);

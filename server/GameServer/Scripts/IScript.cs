@@ -32,9 +32,9 @@ internal abstract record ScriptResult
 
 internal sealed record ScriptError(int Code, string Message);
 
-internal sealed record JsonResult(ScriptError? Error, object? Result) : ScriptResult;
+internal sealed record JsonResult(ScriptError? Failure, object? Payload) : ScriptResult;
 
-internal sealed record TextResult(string Text) : ScriptResult;
+internal sealed record TextResult(string Body) : ScriptResult;
 
 /// <summary>Thrown by parameter readers; becomes a bad-input answer.</summary>
 internal sealed class BadInputException(string message) : Exception(message);

@@ -19,6 +19,7 @@ internal sealed partial class GameState
     private readonly Lock _saveGate = new();
     private readonly IStateStore _store;
     private readonly int _hashIterations;
+    private readonly Lazy<string> _dummyHash;
     private readonly Dictionary<string, AccountData> _accounts = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<int, HashSet<string>> _namesByRealm = [];
     private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
@@ -28,6 +29,7 @@ internal sealed partial class GameState
     {
         _store = store;
         _hashIterations = hashIterations;
+        _dummyHash = new(() => PasswordHasher.Hash("", hashIterations));
         var loaded = store.Load();
         if (loaded is not null)
         {
@@ -83,7 +85,7 @@ internal sealed partial class GameState
             if (!_accounts.TryGetValue(username, out var account))
             {
                 // Spend the same time as a real check so unknown names are not told apart.
-                PasswordHasher.Verify(passwordDigest, DummyHash.Value);
+                PasswordHasher.Verify(passwordDigest, _dummyHash.Value);
                 return false;
             }
             stored = account.PasswordHash;
@@ -91,7 +93,6 @@ internal sealed partial class GameState
         return PasswordHasher.Verify(passwordDigest, stored);
     }
 
-    private static readonly Lazy<string> DummyHash = new(() => PasswordHasher.Hash("", 100_000));
 
     public Session OpenSession(string username)
     {

@@ -1,0 +1,28 @@
+using System.Globalization;
+using Herohall.GameServer;
+
+var options = new GameServerOptions();
+for (var i = 0; i < args.Length; i++)
+{
+    string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    switch (args[i])
+    {
+        case "--port": options.Port = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--base-path": options.BasePath = Next(); break;
+        case "--settings": options.BuildSettingsPath = Next(); break;
+        case "--bundles": options.BundleFolder = Next(); break;
+        case "--state-file": options.StateFile = Next(); break;
+        case "--bundle-version": options.BundleVersion = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--lang-version": options.LanguageBundleVersion = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--time-window": options.TimestampWindow = TimeSpan.FromSeconds(int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+        case "--no-seed": options.SeedTestAccounts = false; break;
+        case "--test-endpoints": options.EnableTestEndpoints = true; break;
+        default:
+            Console.Error.WriteLine($"Unknown argument {args[i]}. See server/README.md.");
+            return 2;
+    }
+}
+
+await using var server = await GameServerHost.StartAsync(options);
+await server.WaitForShutdownAsync();
+return 0;

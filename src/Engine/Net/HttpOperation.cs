@@ -1,0 +1,65 @@
+using Engine.Scheduling;
+
+namespace Engine.Net;
+
+/// <summary>
+/// One HTTP request in flight or finished. Written by the transport's thread, read by the main thread once
+/// <see cref="IsDone"/> is true.
+/// </summary>
+public sealed class HttpOperation : IAsyncOperation
+{
+    private volatile bool _done;
+    private float _progress;
+
+    public HttpOperation(string url) => Url = url;
+
+    public string Url { get; }
+
+    public bool IsDone => _done;
+
+    /// <summary>Fraction of the body received, 0 to 1 (1 when done).</summary>
+    public float Progress => _done ? 1f : Volatile.Read(ref _progress);
+
+    /// <summary>The request could not be carried out: refused, reset, timed out, unknown host.</summary>
+    public bool IsNetworkError { get; private set; }
+
+    /// <summary>The server answered with a status of 400 or more.</summary>
+    public bool IsHttpError { get; private set; }
+
+    public bool Failed => IsNetworkError || IsHttpError;
+
+    /// <summary>The transport's error text, empty when the request succeeded.</summary>
+    public string Error { get; private set; } = "";
+
+    public int StatusCode { get; private set; }
+
+    public byte[] Bytes { get; private set; } = [];
+
+    /// <summary>The body as UTF-8 text.</summary>
+    public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
+
+    public void ReportProgress(float fraction) => Volatile.Write(ref _progress, Math.Clamp(fraction, 0f, 1f));
+
+    public void Succeed(int status, byte[] body)
+    {
+        StatusCode = status;
+        Bytes = body;
+        _done = true;
+    }
+
+    public void FailNetwork(string error)
+    {
+        IsNetworkError = true;
+        Error = error;
+        _done = true;
+    }
+
+    public void FailHttp(int status, string error, byte[] body)
+    {
+        IsHttpError = true;
+        StatusCode = status;
+        Error = error;
+        Bytes = body;
+        _done = true;
+    }
+}
