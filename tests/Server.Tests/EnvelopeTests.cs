@@ -1,0 +1,105 @@
+namespace Herohall.Server.Tests;
+
+public sealed class EnvelopeTests
+{
+    public enum Tamper { None, WrongCheckCode, UpperCaseCheckCode, UnknownSession, EmptySession }
+
+    [Theory]
+    [InlineData(Tamper.None, 0, true)]
+    [InlineData(Tamper.None, 300, true)]
+    [InlineData(Tamper.None, -300, true)]
+    [InlineData(Tamper.None, 301, false)]
+    [InlineData(Tamper.None, -301, false)]
+    [InlineData(Tamper.WrongCheckCode, 0, false)]
+    [InlineData(Tamper.UpperCaseCheckCode, 0, false)]
+    [InlineData(Tamper.UnknownSession, 0, false)]
+    [InlineData(Tamper.EmptySession, 0, false)]
+    public async Task Session_scripts_accept_only_a_good_envelope(Tamper tamper, int clockSkewSeconds, bool accepted)
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = await server.LoggedInClientAsync();
+        var t = server.Clock.GetUtcNow().ToUnixTimeSeconds() + clockSkewSeconds;
+        var session = tamper switch
+        {
+            Tamper.UnknownSession => new string('a', 40),
+            Tamper.EmptySession => "",
+            _ => client.SessionId,
+        };
+        var c = GameClient.Md5(session + t + client.Settings.CheckCodeConstant);
+        c = tamper switch
+        {
+            Tamper.WrongCheckCode => GameClient.Md5(session + t + "wrong"),
+            Tamper.UpperCaseCheckCode => c.ToUpperInvariant(),
+            _ => c,
+        };
+
+        var answer = await client.GetAsync("enterServer.php?server=1", session, t, c);
+
+        if (accepted)
+        {
+            Assert.Equal(0, answer.ErrorCode());
+        }
+        else
+        {
+            Assert.NotEqual(0, answer.ErrorCode());
+            Assert.Equal("Invalid session", answer.ErrorMessage());
+        }
+    }
+
+    [Theory]
+    [InlineData("enterServer.php?server=1")]
+    [InlineData("enterServer.php?server=1&sessionId=&t=1")]
+    [InlineData("enterServer.php?server=1&sessionId=&t=abc&c=x")]
+    [InlineData("getUrl.php?v=v16")]
+    public async Task Missing_or_malformed_envelope_is_an_invalid_session(string raw)
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.NewClient();
+        var answer = await client.GetRawAsync(raw);
+        Assert.Equal("Invalid session", answer.ErrorMessage());
+    }
+
+    [Fact]
+    public async Task Pre_login_scripts_take_an_empty_or_stale_session_code()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.NewClient();
+        Assert.Equal(0, (await client.GetAsync("getUrl.php?v=v16", sessionId: "")).ErrorCode());
+        // A client back at the login after "Invalid session" may still hold its old code.
+        Assert.Equal(0, (await client.GetAsync("getUrl.php?v=v16", sessionId: "expired-session")).ErrorCode());
+    }
+
+    [Fact]
+    public async Task Every_json_answer_has_the_full_base_shape()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = await server.LoggedInClientAsync();
+        await client.GetAsync("enterServer.php?server=1");
+        foreach (var answer in new[] { await client.GetAsync("playerData.php?asd=lol"), await client.GetAsync("enterServer.php?server=99") })
+        {
+            foreach (var member in new[] { "errorCode", "errorMessage", "warningMessage", "now", "levelUp", "currentStatus", "topMenu", "getList" })
+            {
+                Assert.True(answer.TryGetProperty(member, out _), member);
+            }
+            var status = answer.GetProperty("currentStatus");
+            Assert.Equal(System.Text.Json.JsonValueKind.String, status.GetProperty("coin").ValueKind);
+            Assert.Equal(System.Text.Json.JsonValueKind.String, status.GetProperty("diamond").ValueKind);
+            Assert.Equal(1, status.GetProperty("level").GetInt32());
+        }
+    }
+
+    [Fact]
+    public async Task Getting_the_address_names_this_server_and_refuses_old_clients()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.NewClient();
+
+        var current = await client.GetAsync("getUrl.php?v=v16");
+        Assert.Equal($"127.0.0.1:{server.Server.Port}/herohall/", current.Result().GetProperty("url").GetString());
+        Assert.Equal("http", current.Result().GetProperty("protocol").GetString());
+
+        var old = await client.GetAsync("getUrl.php?v=v15");
+        Assert.NotEqual(0, old.ErrorCode());
+        Assert.Contains("outdated", old.ErrorMessage());
+    }
+}
