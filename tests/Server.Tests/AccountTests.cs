@@ -24,7 +24,7 @@ public sealed class AccountTests
         Assert.All(realms, r => Assert.False(string.IsNullOrEmpty(r.GetProperty("server_name").GetString())));
     }
 
-    public static TheoryData<string, string?, string?> RefusedLogins => new()
+    public static TheoryData<string, string, string?> RefusedLogins => new()
     {
         // user, typed password, query digest (null: digest of the typed password)
         { "newhero", "wrong-password", null },

@@ -29,8 +29,16 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             return;
         }
 
-        if (core.Faults.Take(relative) is { } fault && !await ApplyFaultAsync(http, fault))
+        try
         {
+            if (core.Faults.Take(relative) is { } fault && !await ApplyFaultAsync(http, fault))
+            {
+                return;
+            }
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The client gave up during an injected delay.
             return;
         }
 
@@ -126,7 +134,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             {
                 form = await http.Request.ReadFormAsync(http.RequestAborted);
             }
-            catch (InvalidDataException)
+            catch (Exception ex) when (ex is InvalidDataException or IOException or BadHttpRequestException)
             {
                 throw new BadInputException("Malformed form");
             }
