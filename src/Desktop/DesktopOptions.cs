@@ -1,0 +1,73 @@
+using System.Globalization;
+using Engine.RaylibBackend;
+
+namespace Desktop;
+
+/// <summary>The client's command line.</summary>
+public sealed class DesktopOptions
+{
+    public WindowOptions Window { get; } = new();
+
+    /// <summary>A scene file to open instead of the game's start-up.</summary>
+    public string? ScenePath { get; set; }
+
+    /// <summary>A built-in look-at scene: "fight" or "sprites".</summary>
+    public string? Demo { get; set; }
+
+    /// <summary>Sprites of the "sprites" demo.</summary>
+    public int SpriteCount { get; set; } = 300;
+
+    public bool Verbose { get; set; }
+
+    public bool ShowHelp { get; set; }
+
+    public const string Usage = """
+        Usage: Herohall [options]
+          --scene <file.scene>      open a scene file
+          --demo fight|sprites      open a built-in scene (fighters; moving sprites)
+          --sprites <n>             sprites of the sprites demo (300)
+          --size <w>x<h>            window size in pixels (450x975)
+          --frames <n>              draw n frames (one step each), then exit
+          --screenshot <file.png>   write the last frame to a PNG (with --frames; 30 frames when omitted)
+          --stats                   print frame timing on exit
+          --no-audio                do not open the sound device
+          --font <file.ttf>         default font for text without one
+          --verbose                 log debug lines
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on a bad one.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            int Int(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0
+                ? v : throw new ArgumentException($"{a}: '{s}' is not a positive whole number");
+            switch (a)
+            {
+                case "--scene": o.ScenePath = Next(); break;
+                case "--demo": o.Demo = Next() is var d && d is "fight" or "sprites" ? d : throw new ArgumentException($"unknown demo '{d}'"); break;
+                case "--sprites": o.SpriteCount = Int(Next()); break;
+                case "--frames": o.Window.Frames = Int(Next()); break;
+                case "--screenshot": o.Window.ScreenshotPath = Next(); break;
+                case "--stats": o.Window.PrintStats = true; break;
+                case "--no-audio": o.Window.NoAudio = true; break;
+                case "--font": o.Window.DefaultFontPath = Next(); break;
+                case "--verbose": o.Verbose = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                case "--size":
+                    var s = Next().Split('x', 'X');
+                    if (s.Length != 2) throw new ArgumentException("--size wants <width>x<height>");
+                    o.Window.Width = Int(s[0]);
+                    o.Window.Height = Int(s[1]);
+                    o.Window.SizeGiven = true;
+                    break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        if (o.Window.ScreenshotPath is not null) o.Window.Frames ??= 30;
+        return o;
+    }
+}

@@ -1,0 +1,50 @@
+namespace Engine.Diagnostics;
+
+/// <summary>
+/// Request log lines without secrets. The values of the query keys in <see cref="SecretKeys"/> (session code, time
+/// stamp, check code, password digests) are removed and their keys kept with an empty value, so a line still shows
+/// which keys the request carried: "checkCredentials.php?clientVersion=1.0&amp;p=a&amp;user=bob&amp;pass=&amp;did=x".
+/// Keys are compared as the server reads them: percent-decoded, without case, and with any "[...]" array suffix.
+/// </summary>
+public static class RequestLog
+{
+    public static readonly IReadOnlySet<string> SecretKeys =
+        new HashSet<string>(["sessionId", "t", "c", "pass", "pwd"], StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>"GET " or "POST " and the redacted path and query.</summary>
+    public static string Line(string method, string? pathAndQuery) => method + " " + Redact(pathAndQuery);
+
+    /// <summary>The script path and query with the values of the secret keys left out.</summary>
+    public static string Redact(string? pathAndQuery)
+    {
+        if (string.IsNullOrEmpty(pathAndQuery)) return "";
+        var question = pathAndQuery.IndexOf('?');
+        if (question < 0) return pathAndQuery;
+
+        var parts = pathAndQuery[(question + 1)..].Split('&');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var equals = parts[i].IndexOf('=');
+            if (equals < 0) continue;
+            var key = parts[i][..equals];
+            if (IsSecret(key)) parts[i] = key + "=";
+        }
+        return pathAndQuery[..(question + 1)] + string.Join('&', parts);
+    }
+
+    private static bool IsSecret(string rawKey)
+    {
+        string key;
+        try
+        {
+            key = Uri.UnescapeDataString(rawKey.Replace('+', ' '));
+        }
+        catch (UriFormatException)
+        {
+            key = rawKey;
+        }
+        var bracket = key.IndexOf('[');
+        if (bracket > 0) key = key[..bracket];
+        return SecretKeys.Contains(key.Trim());
+    }
+}

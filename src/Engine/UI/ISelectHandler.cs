@@ -1,0 +1,7 @@
+namespace Engine.UI;
+
+/// <summary>Gets the keyboard focus.</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(PointerEventData eventData);
+}

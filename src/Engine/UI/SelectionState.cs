@@ -1,0 +1,4 @@
+namespace Engine.UI;
+
+/// <summary>The visual state of a control.</summary>
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }

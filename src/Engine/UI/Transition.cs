@@ -1,0 +1,4 @@
+namespace Engine.UI;
+
+/// <summary>How a control shows its state.</summary>
+public enum Transition { None = 0, ColorTint = 1 }

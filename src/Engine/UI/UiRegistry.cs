@@ -1,0 +1,61 @@
+using Engine.Core;
+using Engine.Platform;
+
+namespace Engine.UI;
+
+/// <summary>Per-host bookkeeping of the UI: live canvases, layout controllers and pending layout roots.</summary>
+internal sealed class UiRegistry
+{
+    private readonly EngineHost _host;
+
+    private UiRegistry(EngineHost host)
+    {
+        _host = host;
+        host.RectChanged += OnRectChanged;
+    }
+
+    public List<Canvas> Canvases { get; } = [];
+
+    public List<ILayoutSignature> Controllers { get; } = [];
+
+    public HashSet<RectTransform> DirtyRoots { get; } = [];
+
+    /// <summary>True while layout writes rectangles, so its own writes do not mark anything again.</summary>
+    public bool Suspended { get; set; }
+
+    public bool CanvasOrderDirty { get; set; } = true;
+
+    public static UiRegistry For(EngineHost host)
+    {
+        var r = host.Services.Find<UiRegistry>();
+        if (r is null)
+        {
+            r = new UiRegistry(host);
+            host.Services.Set(r);
+        }
+        return r;
+    }
+
+    /// <summary>The screen the canvases fit; a default one is registered when the platform gave none.</summary>
+    public Screen Screen
+    {
+        get
+        {
+            var s = _host.Services.Find<Screen>();
+            if (s is null)
+            {
+                s = new Screen();
+                _host.Services.Set(s);
+            }
+            return s;
+        }
+    }
+
+    private void OnRectChanged(SceneObject obj)
+    {
+        if (Suspended || obj.Rect is not { } rt) return;
+        // A moved child matters to its parent's group; a controller's own size is polled each frame.
+        if (obj.Parent?.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true }) LayoutRebuilder.MarkLayoutForRebuild(rt);
+        else if (obj.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } && obj.Parent is null) LayoutRebuilder.MarkLayoutForRebuild(rt);
+    }
+}

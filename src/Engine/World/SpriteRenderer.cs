@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Core;
+
+namespace Engine.World;
+
+/// <summary>
+/// Draws a sprite in the world. Its size in world units is the sprite's pixels divided by
+/// <see cref="Sprite.PixelsPerUnit"/>, placed by the sprite's pivot (a fraction from the lower-left corner, y up)
+/// and by the object's transform (rotation and negative scale of any ancestor apply).
+/// </summary>
+public sealed class SpriteRenderer : Component, IColorTarget
+{
+    /// <summary>The sprite to draw; nothing is drawn while it is null.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Tint multiplied with the sprite's pixels.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Mirrors the sprite left to right without touching the transform.</summary>
+    public bool FlipX { get; set; }
+
+    /// <summary>Mirrors the sprite top to bottom without touching the transform.</summary>
+    public bool FlipY { get; set; }
+
+    /// <summary>Higher orders draw later (on top); equal orders keep the tree order.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>The sprite's size in world units before the transform's scale.</summary>
+    public Vector2 LocalSize => Sprite is { } s ? s.Size / s.PixelsPerUnit : Vector2.Zero;
+
+    /// <summary>
+    /// The four corners in world space in the order top-left, top-right, bottom-right, bottom-left of the sprite
+    /// image (after flips), or false without a sprite.
+    /// </summary>
+    public bool GetWorldCorners(Span<Vector3> corners)
+    {
+        if (Sprite is not { } s || corners.Length < 4) return false;
+        var size = LocalSize;
+        var x0 = -s.Pivot.X * size.X;
+        var y0 = -s.Pivot.Y * size.Y;
+        var x1 = x0 + size.X;
+        var y1 = y0 + size.Y;
+        if (FlipX) (x0, x1) = (x1, x0);
+        if (FlipY) (y0, y1) = (y1, y0);
+        var m = Transform.LocalToWorld;
+        corners[0] = Vector3.Transform(new Vector3(x0, y1, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(x1, y1, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(x1, y0, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        return true;
+    }
+}
