@@ -38,16 +38,21 @@ public sealed class UiDriver
     }
 
     /// <summary>The window pixel at the centre of the object's rectangle.</summary>
-    public Vector2 CenterOf(string objectNameOrPath)
+    public Vector2 CenterOf(string objectNameOrPath) => CenterOf(Host.FindOrFail(objectNameOrPath));
+
+    /// <summary>The window pixel at the centre of the object's rectangle.</summary>
+    public Vector2 CenterOf(SceneObject obj)
     {
         LayoutRebuilder.Update(Host.Engine);
-        var obj = Host.FindOrFail(objectNameOrPath);
-        var rt = obj.Rect ?? throw new InvalidOperationException($"'{objectNameOrPath}' has no layout rectangle");
+        var rt = obj.Rect ?? throw new InvalidOperationException($"'{obj.Path}' has no layout rectangle");
         return UiSpace.CenterInWindow(rt);
     }
 
     /// <summary>Clicks the object's centre: move, press, one frame, release, one frame.</summary>
     public void Press(string objectNameOrPath) => PressAt(CenterOf(objectNameOrPath));
+
+    /// <summary>Clicks the centre of this very object (for rows that share a name).</summary>
+    public void Press(SceneObject obj) => PressAt(CenterOf(obj));
 
     public void PressAt(Vector2 windowPixel)
     {

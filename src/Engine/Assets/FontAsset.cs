@@ -10,4 +10,15 @@ public sealed class FontAsset(string name, Func<byte[]> data)
     public byte[] Data => _data ??= data();
 
     public object? BackendHandle { get; set; }
+
+    /// <summary>True after the bundle that holds it was unloaded.</summary>
+    public bool IsUnloaded { get; internal set; }
+
+    public void Unload()
+    {
+        IsUnloaded = true;
+        _data = null;
+        (BackendHandle as IDisposable)?.Dispose();
+        BackendHandle = null;
+    }
 }

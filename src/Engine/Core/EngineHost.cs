@@ -315,7 +315,8 @@ public sealed partial class EngineHost
     public IEnumerable<Component> AllComponents() => AllObjects().SelectMany(o => o.Components).Where(c => !c.IsDestroyed);
 
     /// <summary>
-    /// Finds an active object by name, or by a path of names from a root ("Canvas/SafeArea"), in the open scenes.
+    /// Finds an active object by name, or by a path of names ("Canvas/SafeArea" from a root, or the end of an
+    /// object's path such as "Panel/ButtonOk"), in the open scenes. A path starting with "/" only matches from a root.
     /// </summary>
     public SceneObject? Find(string nameOrPath)
     {
@@ -326,7 +327,10 @@ public sealed partial class EngineHost
             foreach (var root in scene.Roots)
                 if (root.Name == parts[0] && root.Find(parts[1]) is { ActiveInHierarchy: true } hit)
                     return hit;
-            return null;
+            if (nameOrPath.StartsWith('/')) return null;
+            // A path that does not start at a root matches the end of an object's path ("Panel/ButtonOk").
+            var tail = "/" + nameOrPath;
+            return AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Path.EndsWith(tail, StringComparison.Ordinal));
         }
         return AllObjects().FirstOrDefault(o => o.Name == nameOrPath && o.ActiveInHierarchy);
     }

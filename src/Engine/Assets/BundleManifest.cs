@@ -1,0 +1,20 @@
+using System.Text.Json;
+
+namespace Engine.Assets;
+
+/// <summary>The table of contents of a bundle ("manifest.json" in the archive).</summary>
+public sealed class BundleManifest
+{
+    public const string FileName = "manifest.json";
+    public const int CurrentFormat = 1;
+
+    public int Format { get; set; } = CurrentFormat;
+    public string Name { get; set; } = "";
+    public List<BundleImage> Images { get; set; } = [];
+    public List<BundleEntry> Entries { get; set; } = [];
+
+    public static BundleManifest Parse(byte[] json) =>
+        JsonSerializer.Deserialize(json, BundleManifestJson.Default.BundleManifest) ?? throw new JsonException("empty manifest");
+
+    public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, BundleManifestJson.Default.BundleManifest);
+}

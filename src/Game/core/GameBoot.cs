@@ -1,0 +1,51 @@
+using Engine.Core;
+using Engine.Net;
+using Engine.Platform;
+using Engine.UI;
+using Game.Core.Globals;
+
+namespace Game.Core;
+
+/// <summary>Where the client keeps its files and which services it talks through; tests pass temporary ones.</summary>
+public sealed class GameBootOptions
+{
+    public required AppDirectories Directories { get; init; }
+
+    /// <summary>The folder of the built-in bundles ("base", "pelko", "loc_default", ...).</summary>
+    public string BuiltInBundleFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Data", "bundles");
+
+    /// <summary>The download cache of art sets that are not built in.</summary>
+    public required string BundleCacheFolder { get; init; }
+
+    public IHttpService? Http { get; init; }
+    public ICredentialStore? Credentials { get; init; }
+    public IAdvertising? Advertising { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
+    public SafeAreaInsets? SimulatedSafeArea { get; init; }
+}
+
+/// <summary>Wires the platform services, the content and the first scene for a host.</summary>
+public static class GameBoot
+{
+    public static void Configure(EngineHost host, GameBootOptions options)
+    {
+        GameAssembly.Register();
+        var services = host.Services;
+        var screen = services.Find<Screen>() ?? new Screen();
+        services.Set(screen);
+        if (options.SimulatedSafeArea is { } insets) host.AddModule(new SafeAreaSimulator(screen, insets));
+        services.Set<IHttpService>(options.Http ?? new HttpClientService());
+        services.Set<IPreferences>(new FilePreferences(options.Directories.Config));
+        services.Set(options.Credentials ?? CredentialStores.OpenForUser(options.Directories));
+        services.Set(new DeviceInfo(options.Directories.Data, screen, host.Time));
+        var ads = options.Advertising ?? new StandInAdvertising();
+        services.Set(ads);
+        if (ads is IEngineModule adModule) host.AddModule(adModule);
+        services.Set(options.UrlOpener ?? new UrlOpener());
+        UiSystem.Install(host);
+        BuiltInContent.Configure(host, options.BuiltInBundleFolder, options.BundleCacheFolder);
+    }
+
+    /// <summary>Opens the login scene, where every run starts.</summary>
+    public static void Start(EngineHost host) => host.Scenes.LoadScene("Launcher");
+}

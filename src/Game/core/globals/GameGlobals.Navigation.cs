@@ -1,0 +1,88 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Game.Core.Net;
+
+namespace Game.Core.Globals;
+
+// Navigation between screens and back from a fight.
+public sealed partial class GameGlobals
+{
+    /// <summary>
+    /// Where the fight scene's Back leads for each fight type; each battle mode registers its own return when it
+    /// is built. A type without a route leaves Back with the music only.
+    /// </summary>
+    public static readonly Dictionary<string, Action<ResponseBasic?>> FightBackRoutes = [];
+
+    public void GoToLoginScreen()
+    {
+        RestManager.Instance?.ResetBaseUrl();
+        SessionManager.Instance?.SetSessionCode("");
+        Engine.Scenes.LoadScene("Launcher");
+    }
+
+    public static void GoToHomeScreen() => FindBottomBar()?.onClickHome();
+
+    public static void GoToInstanceScreen() => FindBottomBar()?.onClickInstance();
+
+    private static IBottomMenuBar? FindBottomBar() => Engine.Find("BottomMenuBar")?.GetComponent<IBottomMenuBar>();
+
+    public void GoToFightScreen(string fightType)
+    {
+        LastFightType = fightType;
+        Engine.Scenes.LoadScene("Fight");
+    }
+
+    public void SetLastFightType(string fightType) => LastFightType = fightType;
+
+    public void GoToPickerScene(string pickerCode, string sceneType, string strategy, string title, string button, string referenceUnique)
+    {
+        SetParameter("PickerCode", pickerCode);
+        SetParameter("PickerSceneType", sceneType);
+        SetParameter("PickerStrategy", strategy);
+        SetParameter("Title", title);
+        SetParameter("Button", button);
+        SetParameter("ReferenceUnique", referenceUnique);
+        Engine.Scenes.LoadScene("Picker");
+    }
+
+    public void GoToInfoScene(string sceneType, int id, int atk, int def, int lvl, int stars, string sceneFrom)
+    {
+        SetParameter("InfoSceneType", sceneType);
+        SetParameter("SceneFrom", sceneFrom);
+        SetIntParameter("Id", id);
+        SetIntParameter("Atk", atk);
+        SetIntParameter("Def", def);
+        SetIntParameter("Lvl", lvl);
+        SetIntParameter("Stars", stars);
+        Engine.Scenes.LoadScene("InfoEquip");
+    }
+
+    /// <summary>The fight scene's Back: home music again, then the screen of the mode that started the fight.</summary>
+    public void OnClickBackFight(ResponseBasic? responseFight)
+    {
+        if (GetMusicActiveFlag())
+        {
+            StopMusicSource();
+            StartLoopingMusic("gameing.ogg");
+        }
+        if (FightBackRoutes.TryGetValue(LastFightType, out var route)) route(responseFight);
+        else if (LastFightType.Length > 0) Log.Warning("No way back from a fight of type <" + LastFightType + ">");
+    }
+
+    public ResponsePlayerData? GetResponsePlayerData() => ResponsePlayerData;
+
+    public void SetResponsePlayerData(ResponsePlayerData responsePlayerData) => ResponsePlayerData = responsePlayerData;
+
+    // Menu bars
+
+    public static void SetupEventMenuBar(string buttonIdentifier, ResponseBasic response) => HighlightEventBarButton(buttonIdentifier, response);
+
+    public static void HighlightEventBarButton(string buttonName, ResponseBasic response)
+    {
+        if (Engine.Find("EventMenuBar")?.GetComponent<IEventMenuBar>() is not { } bar) return;
+        bar.HighlightButton(buttonName);
+        bar.Fill(response);
+    }
+
+    internal static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,8 @@
+namespace Game.Core.Globals;
+
+/// <summary>The home and campaign actions of the bottom menu bar, which global navigation presses.</summary>
+public interface IBottomMenuBar
+{
+    void onClickHome();
+    void onClickInstance();
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Platform;
+using Engine.UI;
+using Game.Core.Globals;
+using Game.Core.Net;
+using Game.Core.Ui;
+
+namespace Game.Core.Startup;
+
+/// <summary>Naming a new player and picking the first hero.</summary>
+public sealed partial class InitializerChoosePlayerName : Component
+{
+    public Image? WarriorBody;
+    public Text? WarriorName;
+    public InputField? PlayerName;
+    public WindowError? MessageWindow;
+    public SceneObject[] ImageSelectionRect = [];
+    public int FirstHero = 1;
+
+    private static readonly int[] FirstHeroWarriorIds = [1, 33, 80, 34];
+
+    private static readonly string[] NameWords =
+    [
+        "Focaccia", "Arancino", "Pidone", "Tajuni", "Stigghiole", "Luppina", "Viennese", "Pessica", "Granita",
+        "Brioscia", "Tuma", "Ope", "Costardelle", "Braciole", "Mmennuli", "Ciaramedda", "Sasizza",
+    ];
+
+    [GeneratedRegex(@"^[a-zA-Z0-9\s\.]{3,20}$")]
+    private static partial Regex NamePattern();
+
+    private static RestManager Rest => RestManager.Instance!;
+    private static GameGlobals Globals => GameGlobals.Instance!;
+
+    protected override void Start()
+    {
+        Rest.loadingUiObject = Host.Find("Loading Background") ?? Host.FindIncludingInactive("Loading Background");
+        onClickGenerateRandomName();
+        onClickChar(1);
+    }
+
+    public void onClickGenerateRandomName()
+    {
+        var number = Host.Random.Range(1, 999);
+        var word = NameWords[Host.Random.Range(0, NameWords.Length)];
+        if (PlayerName is not null) PlayerName.Text = "No." + number.ToString(CultureInfo.InvariantCulture) + " " + word;
+    }
+
+    public void onClickChar(int idx)
+    {
+        FirstHero = idx;
+        if (idx is >= 1 and <= 4)
+        {
+            var warriorId = FirstHeroWarriorIds[idx - 1];
+            if (WarriorBody is not null) WarriorBody.Sprite = Globals.LoadSprite("herobody_" + warriorId.ToString(CultureInfo.InvariantCulture));
+            if (WarriorName is not null) WarriorName.Content = Globals.GetWarriorName(warriorId);
+        }
+        for (var i = 0; i < ImageSelectionRect.Length; i++) ImageSelectionRect[i].SetActive(i + 1 == FirstHero);
+    }
+
+    public void onClickStart()
+    {
+        var name = PlayerName?.Text ?? "";
+        if (!NamePattern().IsMatch(name))
+        {
+            Globals.ShowLocalizedMessage(60);
+            return;
+        }
+        Rest.ChoosePlayerName(CallbackChoosePlayerName, name, FirstHero);
+    }
+
+    private void CallbackChoosePlayerName(string restOutput)
+    {
+        Log.Info("CallbackChoosePlayerName");
+        var answer = AnswerReader.Read<ResponseBasic>(Rest.LastCallResult);
+        if (answer is null)
+        {
+            Globals.ShowLocalizedMessage(61, "1");
+            return;
+        }
+        if (answer.errorCode != 0)
+        {
+            MessageWindow?.showError(answer.errorMessage);
+            return;
+        }
+        Rest.PlayerData(CallbackPlayerData);
+    }
+
+    private void CallbackPlayerData(string restOutput)
+    {
+        Log.Info("CallbackPlayerData");
+        var answer = AnswerReader.Read<ResponsePlayerData>(Rest.LastCallResult);
+        if (answer is null)
+        {
+            Globals.ShowLocalizedMessage(61, "2");
+            return;
+        }
+        Rest.SetResponseObject(answer);
+        if (answer.errorCode != 0)
+        {
+            MessageWindow?.showMessage(answer.errorMessage);
+            return;
+        }
+        if (string.IsNullOrEmpty(answer.currentStatus.playerName))
+        {
+            Globals.ShowLocalizedMessage(62);
+            return;
+        }
+        if (Host.Services.Get<IPreferences>().GetString("Skin", "base") == "base")
+        {
+            Host.Scenes.LoadScene("Home");
+            return;
+        }
+        Log.Info("Loading Scene Intro!!!");
+        Host.Scenes.LoadScene("Intro");
+    }
+}

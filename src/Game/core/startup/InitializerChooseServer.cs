@@ -1,0 +1,136 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Platform;
+using Engine.UI;
+using Game.Core.Globals;
+using Game.Core.Net;
+using Game.Core.Ui;
+
+namespace Game.Core.Startup;
+
+/// <summary>The server-realm choice after login, with the redeem-code area.</summary>
+public sealed class InitializerChooseServer : Component
+{
+    public InputField? CodeToRedeemInputField;
+    public SceneObject? LoadingUiObject;
+    public WindowError? MessageWindow;
+    public CanvasGroup? RedeemCodeFadeGroup;
+    public SceneObject? PopUpServerList;
+    public Text? CurrentServerName;
+    public Text? PopUpCurrentServerName;
+    public SceneObject? ContainerServerList;
+    public ResponseCheckCredentials? ResponseCheckCredentials;
+    public int LastServerId;
+    public string NewServerName = "";
+    public int NewServerId;
+    public int SelectedServerId;
+
+    private IPreferences Prefs => Host.Services.Get<IPreferences>();
+    private static RestManager Rest => RestManager.Instance!;
+
+    protected override void Start()
+    {
+        ResponseCheckCredentials = AnswerReader.Read<ResponseCheckCredentials>(Rest.LastCallResult) ?? new ResponseCheckCredentials();
+        var result = ResponseCheckCredentials.result;
+        if (result.accountType == 0 && RedeemCodeFadeGroup is not null) GameGlobals.HideFadeGroup(RedeemCodeFadeGroup);
+        SessionManager.Instance!.SetSessionCode(result.sessionId);
+        var defaultServer = result.defaultServer > 0 ? result.defaultServer : Prefs.GetInt("LastServerId", -1);
+        Prefs.SetInt("VerifiedAccountFlag", result.verifiedAccountFlag);
+        Prefs.SetString("EmailAddress", result.emailAddress);
+
+        foreach (var server in result.serverList)
+        {
+            var name = "S" + server.server_id.ToString(CultureInfo.InvariantCulture) + "-" + server.server_name;
+            if (server.server_id == defaultServer)
+            {
+                SetText(CurrentServerName, name);
+                SetText(PopUpCurrentServerName, name);
+                SelectedServerId = server.server_id;
+            }
+            GameGlobals.InstantiateTemplateOnContainer<RowServerList>("RowServerList", ContainerServerList)?.Fill(name, server.server_id, OnRowClicked);
+        }
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.Content = value;
+    }
+
+    private void OnRowClicked(string serverName, int serverId)
+    {
+        SetText(PopUpCurrentServerName, serverName);
+        NewServerName = serverName;
+        NewServerId = serverId;
+    }
+
+    public void OnClickShowServerList() => PopUpServerList?.SetActive(true);
+
+    public void OnClickDismissServerList() => PopUpServerList?.SetActive(false);
+
+    public void OnClickConfirmNewServer()
+    {
+        PopUpServerList?.SetActive(false);
+        SetText(CurrentServerName, NewServerName);
+        SelectedServerId = NewServerId;
+    }
+
+    public void OnClickPlay()
+    {
+        LastServerId = SelectedServerId;
+        Rest.EnterServer(CallbackEnterServer, LastServerId);
+    }
+
+    private void CallbackEnterServer(string restOutput)
+    {
+        Rest.HideLoadingPanel();
+        var answer = AnswerReader.Read<ResponseBasic>(Rest.LastCallResult);
+        if (answer is null) return;
+        if (answer.errorCode != 0)
+        {
+            MessageWindow?.showMessage(answer.errorMessage);
+            return;
+        }
+        Prefs.SetInt("LastServerId", LastServerId);
+        Rest.PlayerData(CallbackPlayerData);
+    }
+
+    private void CallbackPlayerData(string restOutput)
+    {
+        Rest.HideLoadingPanel();
+        var answer = AnswerReader.Read<ResponsePlayerData>(Rest.LastCallResult);
+        if (answer is null)
+        {
+            MessageWindow?.showError("Generic error!");
+            return;
+        }
+        Rest.SetResponseObject(answer);
+        if (answer.errorCode != 0)
+        {
+            MessageWindow?.showMessage(answer.errorMessage);
+            return;
+        }
+        if (string.IsNullOrEmpty(answer.currentStatus.playerName))
+        {
+            Host.Scenes.LoadScene("ChoosePlayerName");
+            return;
+        }
+        GameGlobals.Instance!.SetIntParameter("ShowNoticeFlag", 1);
+        Host.Scenes.LoadScene("Home");
+    }
+
+    public void onClickRedeemCode() =>
+        Rest.RedeemCode(CallbackRedeemCode, CodeToRedeemInputField?.Text ?? "");
+
+    private void CallbackRedeemCode(string restOutput)
+    {
+        Rest.HideLoadingPanel();
+        var answer = AnswerReader.Read<ResponseRedeemCode>(Rest.LastCallResult);
+        if (answer is null) return;
+        if (answer.errorCode != 0)
+        {
+            MessageWindow?.showMessage(answer.errorMessage);
+            return;
+        }
+        RedeemCodes.Apply(Host, answer);
+    }
+}
