@@ -6,7 +6,7 @@ cd "$(dirname "$0")"
 dotnet build Herohall.slnx -c Release -nologo -v q -clp:ErrorsOnly
 state="${HEROHALL_STATE:-$HOME/.local/state/herohall/server-state.json}"
 mkdir -p "$(dirname "$state")"
-dotnet server/GameServer/bin/Release/net10.0/GameServer.dll --port 5080 --state-file "$state" &
+dotnet server/GameServer/bin/Release/net10.0/Herohall.GameServer.dll --port 5080 --state-file "$state" &
 server=$!
 trap 'kill "$server" 2>/dev/null || true; wait "$server" 2>/dev/null || true' EXIT
 for _ in $(seq 1 100); do

@@ -1,6 +1,9 @@
+using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Platform;
 using Engine.SceneFiles;
+using Game.Core;
 
 namespace Desktop;
 
@@ -27,7 +30,8 @@ public static class Program
 
         Log.AddSink(new StderrLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Info));
         var host = new EngineHost();
-        return DesktopApp.Run(host, options.Window, h => Boot(h, options), options.ScenePath is null ? DemoScenes.Caption : null);
+        var demo = options.ScenePath is null && options.Demo is not null;
+        return DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
     }
 
     private static void Boot(EngineHost host, DesktopOptions options)
@@ -37,9 +41,27 @@ public static class Program
             var doc = SceneParser.Parse(File.ReadAllText(path), Path.GetFileName(path));
             if (!host.Scenes.LoadSceneNow(doc)) Log.Error($"Scene file {path} did not load");
         }
+        else if (options.Demo is { } demo)
+        {
+            DemoScenes.Build(host, demo, options.SpriteCount);
+        }
         else
         {
-            DemoScenes.Build(host, options.Demo ?? "fight", options.SpriteCount);
+            BootGame(host);
         }
+    }
+
+    /// <summary>The game: platform services for this user, the content, then the login scene.</summary>
+    private static void BootGame(EngineHost host)
+    {
+        var directories = AppDirectories.ForUser();
+        Log.AddSink(new FileLogSink(Path.Combine(directories.State, "herohall.log")));
+        GameBoot.Configure(host, new GameBootOptions
+        {
+            Directories = directories,
+            BundleCacheFolder = BundleCache.DefaultFolder(),
+            SimulatedSafeArea = SafeAreaInsets.FromEnvironment(),
+        });
+        GameBoot.Start(host);
     }
 }
