@@ -29,4 +29,31 @@ public class WindowSmokeTests
         Assert.True(ground.G > ground.R && ground.G > ground.B, $"ground pixel {ground}");
         File.Delete(png);
     }
+
+    [Fact]
+    public void The_game_opens_on_its_login_screen()
+    {
+        if (ClientProcess.MissingDisplay() is { } why)
+        {
+            Console.WriteLine("Skipped: " + why);
+            return;
+        }
+        var home = Directory.CreateTempSubdirectory("herohall-smoke-home-").FullName;
+        var png = Path.Combine(home, "launcher.png");
+        try
+        {
+            var (code, output) = ClientProcess.RunIn(home, TimeSpan.FromSeconds(90), "--size", "450x975", "--frames", "30", "--screenshot", png);
+            Assert.True(code == 0, $"the client exited with {code}:\n{output}");
+            Assert.Contains("(singleton) RestManager", output);
+            var image = PngImage.Read(png);
+            Assert.True(image.DistinctColours() > 20, "the login screen did not draw its panels and texts");
+            // The Login button is yellow.
+            var login = image.At(225, 523);
+            Assert.True(login.R > 150 && login.G > 120 && login.B < 120, $"login button pixel {login}");
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
 }
