@@ -14,6 +14,9 @@ public sealed class DesktopOptions
     /// <summary>A built-in look-at scene: "fight" or "sprites".</summary>
     public string? Demo { get; set; }
 
+    /// <summary>A window template to open over the login screen (for content authors).</summary>
+    public string? PreviewTemplate { get; set; }
+
     /// <summary>Sprites of the "sprites" demo.</summary>
     public int SpriteCount { get; set; } = 300;
 
@@ -24,6 +27,7 @@ public sealed class DesktopOptions
     public const string Usage = """
         Usage: Herohall [options]
           --scene <file.scene>      open a scene file
+          --preview <template>      open a window template over the login screen
           --demo fight|sprites      open a built-in scene (fighters; moving sprites)
           --sprites <n>             sprites of the sprites demo (300)
           --size <w>x<h>            window size in pixels (450x975)
@@ -48,6 +52,7 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--scene": o.ScenePath = Next(); break;
+                case "--preview": o.PreviewTemplate = Next(); break;
                 case "--demo": o.Demo = Next() is var d && d is "fight" or "sprites" ? d : throw new ArgumentException($"unknown demo '{d}'"); break;
                 case "--sprites": o.SpriteCount = Int(Next()); break;
                 case "--frames": o.Window.Frames = Int(Next()); break;

@@ -22,6 +22,7 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 64;
         }
+        PreviewTemplate = options.PreviewTemplate;
         if (options.ShowHelp)
         {
             Console.WriteLine(DesktopOptions.Usage);
@@ -63,5 +64,13 @@ public static class Program
             SimulatedSafeArea = SafeAreaInsets.FromEnvironment(),
         });
         GameBoot.Start(host);
+        if (PreviewTemplate is { } name)
+        {
+            var preview = new SceneObject(host, "ContentPreview");
+            host.Scenes.DontDestroyOnLoad(preview);
+            preview.AddComponent<ContentPreview>().TemplateName = name;
+        }
     }
+
+    private static string? PreviewTemplate;
 }
