@@ -21,6 +21,7 @@ public class ContentValidationTests
         using var data = ContentBundle.Open(Path.Combine(GameWorld.ArtifactBundles, artSet));
         using var scenes = ContentBundle.Open(Path.Combine(GameWorld.ArtifactBundles, artSet + "_scenes"));
         using var lang = ContentBundle.Open(Path.Combine(GameWorld.ArtifactBundles, "loc_default"));
+        host.Engine.Services.Set<Engine.Net.IHttpService>(new Engine.Net.HttpClientService());
         BuiltInContent.Configure(host.Engine, GameWorld.ArtifactBundles, Path.Combine(Path.GetTempPath(), "herohall-validation-cache"));
         host.Engine.Services.Set<ISceneAssetResolver>(new ContentResolver(() => [data, lang]));
 

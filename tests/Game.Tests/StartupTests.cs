@@ -201,4 +201,24 @@ public class StartupTests : IAsyncLifetime
         _w.StepUntil(() => _w.PanelMessage("MessageWindow") is not null, "the transport failure");
         Assert.False(_w.LoadingPanelBlocks());
     }
+
+    [Fact]
+    public void With_another_art_set_a_new_player_sees_the_intro_before_the_village()
+    {
+        _w.Prefs.SetString("Skin", "pelko");
+        _w.Prefs.SetInt("LastServerId", 1);
+        _w.LogIn("player1", "password1");
+        Assert.True(_w.Host.Logs.Contains("Loading bundles <pelko>"));
+        _w.Ui.Press("ButtonPlay");
+        _w.StepUntilScene("ChoosePlayerName");
+        _w.Ui.Type("PlayerName", "Lady Wren");
+        _w.Ui.Press("ButtonStart");
+        _w.StepUntilScene("Intro");
+        Assert.Equal("IntroSlideShow", _w.Host.Engine.FindComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        _w.Host.Advance(5);
+        Assert.Equal("Intro", _w.SceneName);
+        _w.Host.Advance(4.5);
+        _w.StepUntilScene("Home");
+        Assert.Equal("Lady Wren", _w.Ui.ReadText("PlayerName"));
+    }
 }
