@@ -221,4 +221,22 @@ public class StartupTests : IAsyncLifetime
         _w.StepUntilScene("Home");
         Assert.Equal("Lady Wren", _w.Ui.ReadText("PlayerName"));
     }
+
+    [Fact]
+    public void Password_reset_asks_for_a_user_name_and_shows_only_server_errors()
+    {
+        _w.Ui.Press("ButtonResetPassword");
+        Assert.Equal("You should enter a username to reset its password", _w.PanelMessage("MessageWindow"));
+        _w.Ui.Press("MessageWindow/Panel/ButtonOk");
+
+        _w.Ui.Type("Username", "nobody-here");
+        _w.Ui.Press("ButtonResetPassword");
+        _w.StepUntil(() => _w.PanelMessage("MessageWindow") is not null, "the reset answer");
+        _w.Ui.Press("MessageWindow/Panel/ButtonOk");
+
+        _w.Ui.Type("Username", Flows.User);
+        _w.Ui.Press("ButtonResetPassword");
+        _w.StepUntilIdle();
+        Assert.Null(_w.PanelMessage("MessageWindow"));
+    }
 }
