@@ -177,18 +177,28 @@ public class StartupTests : IAsyncLifetime
         Assert.Equal("ChooseServer", _w.SceneName);
     }
 
-    [Fact]
-    public void A_failed_language_download_leaves_its_error_in_the_loading_panel()
+    [Theory]
+    [InlineData("bundles/loc_en", "status", "Bundle 3")]
+    [InlineData("bundles/ember", "notjson", "Bundle 1")]
+    [InlineData("bundles/ember_scenes", "drop", "Bundle 2")]
+    [InlineData("getBundleVersion.php", "status", "Manifest")]
+    public void A_failed_download_leaves_its_error_in_the_loading_panel(string script, string fault, string label)
     {
         _w.Prefs.SetString("Skin", "ember");
-        _w.Server.Faults.Inject("bundles/loc_en", Herohall.GameServer.Fault.Status(404));
+        _w.Server.Faults.Inject(script, fault switch
+        {
+            "status" => Herohall.GameServer.Fault.Status(404),
+            "drop" => Herohall.GameServer.Fault.Drop(),
+            _ => Herohall.GameServer.Fault.NotJson(),
+        });
         _w.Ui.Type("Username", Flows.User);
         _w.Ui.Type("Password", Flows.Password);
         _w.Ui.Press("ButtonLogin");
-        _w.StepUntil(() => _w.Host.Logs.Contains("Error downloading bundle 3"), "the failed download");
-        _w.Host.Step(2);
-        Assert.StartsWith("Error while downloading Bundle 3\n\n", _w.Ui.ReadText("LoadingPanel/Panel/Message"));
+        _w.StepUntil(() => _w.Ui.ReadText("LoadingPanel/Panel/Message").StartsWith("Error while downloading " + label + "\n\n"), "the download error");
+        _w.Host.Step(5);
+        Assert.StartsWith("Error while downloading " + label + "\n\n", _w.Ui.ReadText("LoadingPanel/Panel/Message"));
         Assert.Equal("Launcher", _w.SceneName);
+        Assert.True(_w.LoadingPanelBlocks());
     }
 
     [Fact]
@@ -238,5 +248,19 @@ public class StartupTests : IAsyncLifetime
         _w.Ui.Press("ButtonResetPassword");
         _w.StepUntilIdle();
         Assert.Null(_w.PanelMessage("MessageWindow"));
+    }
+
+    [Fact]
+    public void A_second_login_reloads_the_tables_and_keeps_one_music_source()
+    {
+        _w.LogIn();
+        var firstTable = _w.Globals.Localized;
+        _w.Globals.GoToLoginScreen();
+        _w.StepUntilScene("Launcher");
+        _w.LogIn();
+        Assert.NotSame(firstTable, _w.Globals.Localized);
+        Assert.Equal(firstTable, _w.Globals.Localized);
+        Assert.Single(_w.Globals.Object.GetComponents<Engine.Audio.AudioSource>());
+        Assert.True(_w.Host.Logs.Contains("Unloaded Bundle 1"));
     }
 }
