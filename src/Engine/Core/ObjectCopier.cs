@@ -24,7 +24,7 @@ internal static class ObjectCopier
     private static SceneObject CopyTree(EngineHost host, SceneObject source, SceneObject? parent,
         Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
-        var copy = new SceneObject(host, source.Name, source.Rect is not null, detached: true);
+        var copy = SceneObject.Detached(host, source.Name, source.Rect is not null);
         copy.Transform.CopyFrom(source.Transform);
         copy.SetActiveSelfSilently(source.ActiveSelf);
         objects[source] = copy;
@@ -88,8 +88,8 @@ internal static class ObjectCopier
             if (FieldCache.TryGetValue(type, out var cached)) return cached;
             var list = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                    .Where(f => !f.IsInitOnly || true));
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            // Delegates set by code point at the original's owners; a copy starts without them.
             var arr = list.Where(f => !typeof(Delegate).IsAssignableFrom(f.FieldType)).ToArray();
             FieldCache[type] = arr;
             return arr;

@@ -12,26 +12,21 @@ public sealed class SceneObject
     private Scene? _scene;
 
     /// <summary>Creates a detached root object in the host's active scene.</summary>
-    public SceneObject(EngineHost host, string name, bool rect = false)
-    {
-        Host = host;
-        Name = name;
-        Transform = rect ? new RectTransform(this) : new Transform(this);
-        ActiveInHierarchy = true;
-        host.Scenes.AdoptRoot(this);
-    }
+    public SceneObject(EngineHost host, string name, bool rect = false) : this(host, name, rect, attach: true) { }
 
     /// <summary>Creates a root object in the current host's active scene.</summary>
     public SceneObject(string name, bool rect = false) : this(EngineHost.CurrentOrThrow, name, rect) { }
 
-    // Built objects are attached by the builder, never to a scene on their own.
-    internal SceneObject(EngineHost host, string name, bool rect, bool detached)
+    /// <summary>An object outside every scene; builders and copies attach it once the whole tree exists.</summary>
+    internal static SceneObject Detached(EngineHost host, string name, bool rect) => new(host, name, rect, attach: false);
+
+    private SceneObject(EngineHost host, string name, bool rect, bool attach)
     {
         Host = host;
         Name = name;
         Transform = rect ? new RectTransform(this) : new Transform(this);
         ActiveInHierarchy = true;
-        _ = detached;
+        if (attach) host.Scenes.AdoptRoot(this);
     }
 
     public EngineHost Host { get; }

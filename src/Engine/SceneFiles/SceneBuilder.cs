@@ -29,7 +29,7 @@ public static class SceneBuilder
             var parent = entry.ParentPath is { } pp ? objects[pp] : null;
             var rect = parent?.Rect is not null || entry.Properties.Any(p => RectKeys.Contains(p.Name) ||
                                                                               (p.Name == "rect" && p.Value is SceneValue.Bool { Value: true }));
-            var obj = new SceneObject(host, entry.Name, rect, detached: true);
+            var obj = SceneObject.Detached(host, entry.Name, rect);
             if (parent is null) roots.Add(obj);
             else parent.AttachChildRaw(obj);
             objects[entry.Path] = obj;
