@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 using Engine.Diagnostics;
 using Engine.SceneFiles;
@@ -378,6 +377,4 @@ public sealed partial class EngineHost
         WakeTree([copy]);
         return copy;
     }
-
-    internal void RunTaskNow(Component owner, IEnumerator routine) => Scheduler.StartTask(owner, routine);
 }

@@ -23,14 +23,13 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController, ILayou
 
     protected internal override void OnEnable()
     {
-        var reg = UiRegistry.For(Host);
-        if (!reg.Controllers.Contains(this)) reg.Controllers.Add(this);
+        UiRegistry.For(Host).AddController(this);
         SetDirty();
     }
 
     protected internal override void OnDisable()
     {
-        UiRegistry.For(Host).Controllers.Remove(this);
+        UiRegistry.For(Host).RemoveController(this);
         SetDirty();
     }
 

@@ -18,6 +18,14 @@ internal sealed class UiRegistry
 
     public List<ILayoutSignature> Controllers { get; } = [];
 
+    /// <summary>Takes a layout controller into the layout pass (once) while it is enabled.</summary>
+    public void AddController(ILayoutSignature controller)
+    {
+        if (!Controllers.Contains(controller)) Controllers.Add(controller);
+    }
+
+    public void RemoveController(ILayoutSignature controller) => Controllers.Remove(controller);
+
     public HashSet<RectTransform> DirtyRoots { get; } = [];
 
     /// <summary>True while layout writes rectangles, so its own writes do not mark anything again.</summary>

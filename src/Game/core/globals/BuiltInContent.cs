@@ -35,7 +35,7 @@ public static class BuiltInContent
     }
 
     /// <summary>The application's own data bundle (the login screen's assets), or null when it is missing.</summary>
-    public static ContentBundle? Find(EngineHost host) => _appData;
+    public static ContentBundle? AppData => _appData;
 
     /// <summary>Opens a built-in bundle file by its fixed name; null when it cannot be opened.</summary>
     public static ContentBundle? Open(string name)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Diagnostics;
 using Game.Core.Net;
 
@@ -83,6 +82,4 @@ public sealed partial class GameGlobals
         bar.HighlightButton(buttonName);
         bar.Fill(response);
     }
-
-    internal static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -66,7 +66,7 @@ public sealed class InitializerLogin : Component
     }
 
     private string CreditsText() =>
-        GameGlobals.Instance?.BundleData?.LoadText("credits.txt") ?? BuiltInContent.Find(Host)?.LoadText("credits.txt") ?? "";
+        GameGlobals.Instance?.BundleData?.LoadText("credits.txt") ?? BuiltInContent.AppData?.LoadText("credits.txt") ?? "";
 
     public void onClickLogin()
     {
