@@ -1,12 +1,12 @@
 namespace Herohall.GameServer.State;
 
 // Plain records so the whole state round-trips through the JSON file store.
-internal sealed class StateData
+internal sealed partial class StateData
 {
     public List<AccountData> Accounts { get; set; } = [];
 }
 
-internal sealed class AccountData
+internal sealed partial class AccountData
 {
     public string Username { get; set; } = "";
     public string Email { get; set; } = "";
@@ -17,7 +17,7 @@ internal sealed class AccountData
     public Dictionary<int, PlayerData> Players { get; set; } = [];
 }
 
-internal sealed class PlayerData
+internal sealed partial class PlayerData
 {
     public string Name { get; set; } = "";
     public int FirstHero { get; set; }
@@ -31,7 +31,7 @@ internal sealed class PlayerData
     public List<WarriorData> Warriors { get; set; } = [];
 }
 
-internal sealed class WarriorData
+internal sealed partial class WarriorData
 {
     public string Unique { get; set; } = "";
     public int WarId { get; set; }

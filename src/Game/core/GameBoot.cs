@@ -42,6 +42,7 @@ public static class GameBoot
         services.Set(ads);
         if (ads is IEngineModule adModule) host.AddModule(adModule);
         services.Set(options.UrlOpener ?? new UrlOpener());
+        services.Set(ScreenSeams.CreateFilled());
         UiSystem.Install(host);
         BuiltInContent.Configure(host, options.BuiltInBundleFolder, options.BundleCacheFolder);
     }

@@ -6,12 +6,6 @@ namespace Game.Core.Globals;
 // Navigation between screens and back from a fight.
 public sealed partial class GameGlobals
 {
-    /// <summary>
-    /// Where the fight scene's Back leads for each fight type; each battle mode registers its own return when it
-    /// is built. A type without a route leaves Back with the music only.
-    /// </summary>
-    public static readonly Dictionary<string, Action<ResponseBasic?>> FightBackRoutes = [];
-
     public void GoToLoginScreen()
     {
         RestManager.Instance?.ResetBaseUrl();
@@ -64,7 +58,8 @@ public sealed partial class GameGlobals
             StopMusicSource();
             StartLoopingMusic("gameing.ogg");
         }
-        if (FightBackRoutes.TryGetValue(LastFightType, out var route)) route(responseFight);
+        // A type without a route (its mode not built yet) leaves Back with the music only.
+        if (Engine.Services.Get<ScreenSeams>().FightBackRoutes.TryGetValue(LastFightType, out var route)) route(responseFight);
         else if (LastFightType.Length > 0) Log.Warning("No way back from a fight of type <" + LastFightType + ">");
     }
 

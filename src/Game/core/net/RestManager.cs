@@ -344,7 +344,7 @@ public sealed partial class RestManager : Singleton<RestManager>
         if (!isPost && call.TargetScene == "Fight")
         {
             dumpLastJsonAnswer("fight");
-            parsed = FightAnswerReader(LastCallResult, out answer);
+            parsed = Host.Services.Get<ScreenSeams>().FightAnswerReader(LastCallResult, out answer);
         }
         else
         {
@@ -359,9 +359,6 @@ public sealed partial class RestManager : Singleton<RestManager>
     }
 
     public delegate bool AnswerParser(string text, out ResponseBasic? answer);
-
-    /// <summary>How answers of calls whose target is "Fight" are checked; the fight screen installs its fight record.</summary>
-    public static AnswerParser FightAnswerReader { get; set; } = (string text, out ResponseBasic? answer) => AnswerReader.TryRead(text, out answer);
 
     /// <summary>The client-made answer for a transport failure: valid JSON whatever the error text holds.</summary>
     internal static string TransportAnswer(string error) => Engine.Json.JsonText.ErrorAnswer(-1, error);

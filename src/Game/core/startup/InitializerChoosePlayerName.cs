@@ -74,35 +74,26 @@ public sealed partial class InitializerChoosePlayerName : Component
     private void CallbackChoosePlayerName(string restOutput)
     {
         Log.Info("CallbackChoosePlayerName");
-        var answer = AnswerReader.Read<ResponseBasic>(Rest.LastCallResult);
-        if (answer is null)
-        {
-            Globals.ShowLocalizedMessage(61, "1");
-            return;
-        }
-        if (answer.errorCode != 0)
-        {
-            MessageWindow?.showError(answer.errorMessage);
-            return;
-        }
-        Rest.PlayerData(CallbackPlayerData);
+        Rest.Expect<ResponseBasic>(_ => Rest.PlayerData(CallbackPlayerData),
+            onError: answer => MessageWindow?.showError(answer.errorMessage),
+            onUnreadable: () => Globals.ShowLocalizedMessage(61, "1"))(restOutput);
     }
 
     private void CallbackPlayerData(string restOutput)
     {
         Log.Info("CallbackPlayerData");
-        var answer = AnswerReader.Read<ResponsePlayerData>(Rest.LastCallResult);
-        if (answer is null)
-        {
-            Globals.ShowLocalizedMessage(61, "2");
-            return;
-        }
+        Rest.Expect<ResponsePlayerData>(PlayerDataArrived,
+            onError: answer =>
+            {
+                Rest.SetResponseObject(answer);
+                MessageWindow?.showMessage(answer.errorMessage);
+            },
+            onUnreadable: () => Globals.ShowLocalizedMessage(61, "2"))(restOutput);
+    }
+
+    private void PlayerDataArrived(ResponsePlayerData answer)
+    {
         Rest.SetResponseObject(answer);
-        if (answer.errorCode != 0)
-        {
-            MessageWindow?.showMessage(answer.errorMessage);
-            return;
-        }
         if (string.IsNullOrEmpty(answer.currentStatus.playerName))
         {
             Globals.ShowLocalizedMessage(62);

@@ -83,32 +83,29 @@ public sealed class InitializerChooseServer : Component
     private void CallbackEnterServer(string restOutput)
     {
         Rest.HideLoadingPanel();
-        var answer = AnswerReader.Read<ResponseBasic>(Rest.LastCallResult);
-        if (answer is null) return;
-        if (answer.errorCode != 0)
+        Rest.Expect<ResponseBasic>(_ =>
         {
-            MessageWindow?.showMessage(answer.errorMessage);
-            return;
-        }
-        Prefs.SetInt("LastServerId", LastServerId);
-        Rest.PlayerData(CallbackPlayerData);
+            // Remembered only once the server took the entry, so a refused realm is not offered next time.
+            Prefs.SetInt("LastServerId", LastServerId);
+            Rest.PlayerData(CallbackPlayerData);
+        }, messageWindow: MessageWindow)(restOutput);
     }
 
     private void CallbackPlayerData(string restOutput)
     {
         Rest.HideLoadingPanel();
-        var answer = AnswerReader.Read<ResponsePlayerData>(Rest.LastCallResult);
-        if (answer is null)
-        {
-            MessageWindow?.showError("Generic error!");
-            return;
-        }
+        Rest.Expect<ResponsePlayerData>(PlayerDataArrived,
+            onError: answer =>
+            {
+                Rest.SetResponseObject(answer);
+                MessageWindow?.showMessage(answer.errorMessage);
+            },
+            onUnreadable: () => MessageWindow?.showError("Generic error!"))(restOutput);
+    }
+
+    private void PlayerDataArrived(ResponsePlayerData answer)
+    {
         Rest.SetResponseObject(answer);
-        if (answer.errorCode != 0)
-        {
-            MessageWindow?.showMessage(answer.errorMessage);
-            return;
-        }
         if (string.IsNullOrEmpty(answer.currentStatus.playerName))
         {
             Host.Scenes.LoadScene("ChoosePlayerName");
@@ -124,13 +121,6 @@ public sealed class InitializerChooseServer : Component
     private void CallbackRedeemCode(string restOutput)
     {
         Rest.HideLoadingPanel();
-        var answer = AnswerReader.Read<ResponseRedeemCode>(Rest.LastCallResult);
-        if (answer is null) return;
-        if (answer.errorCode != 0)
-        {
-            MessageWindow?.showMessage(answer.errorMessage);
-            return;
-        }
-        RedeemCodes.Apply(Host, answer);
+        Rest.Expect<ResponseRedeemCode>(answer => RedeemCodes.Apply(Host, answer), messageWindow: MessageWindow)(restOutput);
     }
 }

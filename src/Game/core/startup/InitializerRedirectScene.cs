@@ -7,11 +7,8 @@ public sealed class InitializerRedirectScene : Component
 {
     public string TargetSceneName = "";
 
-    /// <summary>Enters the ramen screen; set when that screen is built.</summary>
-    public static Action? RamenEnter;
-
     protected override void Start()
     {
-        if (TargetSceneName == "Ramen") RamenEnter?.Invoke();
+        if (TargetSceneName == "Ramen") Host.Services.Get<ScreenSeams>().Enter("RamenEnter");
     }
 }

@@ -53,17 +53,16 @@ public sealed partial class InitializerRegister : Component
         Rest.RegisterNewAccount(CallbackRegister, user, p1, email);
     }
 
-    private void CallbackRegister(string restOutput)
-    {
-        Response = AnswerReader.Read<ResponseBasic>(Rest.LastCallResult);
-        if (Response is null) return;
-        if (Response.errorCode != 0)
+    private void CallbackRegister(string restOutput) =>
+        Rest.Expect<ResponseBasic>(answer =>
         {
-            ErrorWindow?.showMessage(Response.errorMessage);
-            return;
-        }
-        ErrorWindow?.showMessage(SuccessText, onClickBack);
-    }
+            Response = answer;
+            ErrorWindow?.showMessage(SuccessText, onClickBack);
+        }, onError: answer =>
+        {
+            Response = answer;
+            ErrorWindow?.showMessage(answer.errorMessage);
+        }, messageWindow: ErrorWindow)(restOutput);
 
     public void onClickBack() => Host.Scenes.LoadScene("Launcher");
 }

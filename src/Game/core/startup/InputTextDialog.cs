@@ -18,14 +18,7 @@ public sealed class InputTextDialog : Component
     {
         var rest = RestManager.Instance!;
         rest.HideLoadingPanel();
-        var answer = AnswerReader.Read<ResponseRedeemCode>(rest.LastCallResult);
-        if (answer is null) return;
-        if (answer.errorCode != 0)
-        {
-            GameGlobals.Instance!.ShowErrorMessage(answer.errorMessage);
-            return;
-        }
-        RedeemCodes.Apply(Host, answer);
+        rest.Expect<ResponseRedeemCode>(answer => RedeemCodes.Apply(Host, answer))(restOutput);
     }
 
     public void OnClickCancel() => Host.Destroy(Object);

@@ -10,9 +10,6 @@ public sealed class WindowRename : Component
 {
     public InputField? InputFieldNewName;
 
-    /// <summary>Reloads the player information screen after a rename; set by that screen when it is built.</summary>
-    public static Action? ReloadPlayerInfo;
-
     public void Fill(string currentIgn)
     {
         if (InputFieldNewName is not null) InputFieldNewName.Text = currentIgn;
@@ -22,7 +19,12 @@ public sealed class WindowRename : Component
 
     public void CallbackOk() => RestManager.Instance!.PlayerRename(CallbackPlayerRename, InputFieldNewName?.Text ?? "");
 
-    private void CallbackPlayerRename(string restOutput) => ReloadPlayerInfo?.Invoke();
+    // The player information screen fills "ReloadPlayerInfo"; without it there is nothing on screen to refresh.
+    private void CallbackPlayerRename(string restOutput)
+    {
+        var seams = Host.Services.Get<ScreenSeams>();
+        if (seams.IsFilled("ReloadPlayerInfo")) seams.Enter("ReloadPlayerInfo");
+    }
 
     public void OnClickClose() => Host.Destroy(Object);
 }

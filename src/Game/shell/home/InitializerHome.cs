@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.UI;
 using Game.Core.Globals;
 using Game.Core.Net;
@@ -6,18 +5,16 @@ using Game.Core.Net;
 namespace Game.Shell.Home;
 
 /// <summary>The home scene: opens on the player-data answer and greets the player.</summary>
-public sealed class InitializerHome : Component
+public sealed class InitializerHome : AnswerScreen<ResponsePlayerData>
 {
     public Text? TextPlayerName;
     public Text? TextStatus;
 
-    protected override void Start()
+    protected override void Fill(ResponsePlayerData answer)
     {
-        var rest = RestManager.Instance!;
-        var answer = AnswerReader.Read<ResponsePlayerData>(rest.LastCallResult);
-        if (answer is null || answer.errorCode != 0) return;
+        if (answer.errorCode != 0) return;
         GameGlobals.Instance!.SetResponsePlayerData(answer);
-        rest.CurrentStatus = answer.currentStatus;
+        RestManager.Instance!.CurrentStatus = answer.currentStatus;
         var status = answer.currentStatus;
         if (TextPlayerName is not null) TextPlayerName.Content = status.playerName;
         if (TextStatus is not null)
