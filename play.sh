@@ -13,4 +13,4 @@ for _ in $(seq 1 100); do
   curl -s -o /dev/null "http://127.0.0.1:5080/herohall/getUrl.php?v=v16" && break
   sleep 0.1
 done
-dotnet src/Desktop/bin/Release/net10.0/Herohall.dll "$@"
+dotnet src/Desktop/bin/Release/net10.0/Herohall.dll --server http://127.0.0.1:5080/herohall/ "$@"

@@ -17,6 +17,9 @@ public sealed class DesktopOptions
     /// <summary>A window template to open over the login screen (for content authors).</summary>
     public string? PreviewTemplate { get; set; }
 
+    /// <summary>The game server to start from instead of the built-in production address ("http://host/path/").</summary>
+    public Uri? Server { get; set; }
+
     /// <summary>Sprites of the "sprites" demo.</summary>
     public int SpriteCount { get; set; } = 300;
 
@@ -28,6 +31,7 @@ public sealed class DesktopOptions
         Usage: Herohall [options]
           --scene <file.scene>      open a scene file
           --preview <template>      open a window template over the login screen
+          --server <url>            game server to log in to (http://127.0.0.1:5080/herohall/ for the local one)
           --demo fight|sprites      open a built-in scene (fighters; moving sprites)
           --sprites <n>             sprites of the sprites demo (300)
           --size <w>x<h>            window size in pixels (450x975)
@@ -53,6 +57,11 @@ public sealed class DesktopOptions
             {
                 case "--scene": o.ScenePath = Next(); break;
                 case "--preview": o.PreviewTemplate = Next(); break;
+                case "--server":
+                    var address = Next();
+                    o.Server = Uri.TryCreate(address, UriKind.Absolute, out var server) && server.Scheme is "http" or "https" && server.AbsolutePath.EndsWith('/')
+                        ? server : throw new ArgumentException($"--server wants an http or https address ending in '/', not '{address}'");
+                    break;
                 case "--demo": o.Demo = Next() is var d && d is "fight" or "sprites" ? d : throw new ArgumentException($"unknown demo '{d}'"); break;
                 case "--sprites": o.SpriteCount = Int(Next()); break;
                 case "--frames": o.Window.Frames = Int(Next()); break;

@@ -48,13 +48,15 @@ public static class Program
         }
         else
         {
-            BootGame(host);
+            BootGame(host, options);
         }
     }
 
     /// <summary>The game: platform services for this user, the content, then the login scene.</summary>
-    private static void BootGame(EngineHost host)
+    private static void BootGame(EngineHost host, DesktopOptions options)
     {
+        if (options.Server is { } server)
+            BuildSettings.Current = BuildSettings.Current.With(server.Authority + server.AbsolutePath, server.Scheme);
         var directories = AppDirectories.ForUser();
         Log.AddSink(new FileLogSink(Path.Combine(directories.State, "herohall.log")));
         GameBoot.Configure(host, new GameBootOptions

@@ -20,7 +20,8 @@ namespace Engine.Json;
 /// <item>array and list elements of the wrong type or null become the element's default (0, false, "", or a record
 /// with its defaults), so positions are kept and no element is null;</item>
 /// <item>an empty or white-space text yields no record (null); a text that is not one JSON object (not JSON at all,
-/// an array, trailing content, nesting deeper than <see cref="MaxDepth"/>) is a failure.</item>
+/// an array, trailing content, nesting deeper than <see cref="MaxDepth"/>, more array, list and map entries than
+/// <see cref="MaxElementsPerRead"/>) is a failure.</item>
 /// </list>
 /// Nothing here throws for any input text; fields of other types (enums, dictionaries with non-string keys, structs)
 /// are left alone. Field maps are built once per type and cached; reading is thread-safe.
@@ -29,6 +30,22 @@ public static class JsonRecords
 {
     /// <summary>The deepest nesting of objects and arrays accepted; deeper input is not parsable.</summary>
     public const int MaxDepth = 256;
+
+    /// <summary>
+    /// How many array, list and map entries one read may create. A small text of many tiny elements
+    /// ("[0,0,0,...]" into an array of records) would otherwise become a hundred times its size in memory.
+    /// </summary>
+    public static int MaxElementsPerRead { get; set; } = 250_000;
+
+    [ThreadStatic] private static int t_elementsLeft;
+
+    /// <summary>Counts one created entry against the running read's budget.</summary>
+    internal static void SpendElement()
+    {
+        if (--t_elementsLeft < 0) throw new ElementBudgetExceededException();
+    }
+
+    private sealed class ElementBudgetExceededException : Exception;
 
     /// <summary>
     /// Reads a record from an answer text. Returns false when the text is not a JSON object (the caller reports a
@@ -48,7 +65,15 @@ public static class JsonRecords
             var n = Encoding.UTF8.GetBytes(span, small);
             return TryReadUtf8(small[..n], out record);
         }
-        var rented = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(span));
+        byte[] rented;
+        try
+        {
+            rented = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(span));
+        }
+        catch (Exception e) when (e is OutOfMemoryException or OverflowException or ArgumentException)
+        {
+            return false;
+        }
         try
         {
             var n = Encoding.UTF8.GetBytes(span, rented);
@@ -79,6 +104,7 @@ public static class JsonRecords
     private static bool TryReadUtf8<T>(ReadOnlySpan<byte> utf8, out T? record) where T : class, new()
     {
         record = null;
+        t_elementsLeft = MaxElementsPerRead;
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = MaxDepth });
@@ -88,9 +114,10 @@ public static class JsonRecords
             record = value;
             return true;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception)
         {
-            // Malformed text (JsonException), nesting past the stack's reach, or a record constructor that threw.
+            // Malformed text (JsonException), nesting past the stack's reach, too many elements, a record constructor
+            // that threw, or an answer too big for memory: all of them are an unreadable answer, never a crash.
             return false;
         }
     }

@@ -196,6 +196,7 @@ internal sealed class ListReader<TElement>(ValueReader<TElement> element) : Valu
     {
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
+            JsonRecords.SpendElement();
             if (reader.TokenType != JsonTokenType.Null && element.TryRead(ref reader, out var item)) into.Add(item);
             else into.Add(element.NewDefault());
         }
@@ -217,6 +218,7 @@ internal sealed class DictionaryReader<TValue>(ValueReader<TValue> element) : Va
         }
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
+            JsonRecords.SpendElement();
             var key = reader.GetString()!;
             reader.Read();
             value[key] = reader.TokenType != JsonTokenType.Null && element.TryRead(ref reader, out var item)

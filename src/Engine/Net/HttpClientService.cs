@@ -34,8 +34,17 @@ public sealed class HttpClientService : IHttpService
     /// <summary>A service on a given client (its own time-out is not used; each call has its own).</summary>
     public HttpClientService(HttpClient client) => _client = client;
 
-    /// <summary>Bodies larger than this fail as a network error instead of filling memory.</summary>
+    /// <summary>Download bodies larger than this fail as a network error instead of filling memory.</summary>
     public long MaxBodyBytes { get; init; } = 512L * 1024 * 1024;
+
+    /// <summary>
+    /// The cap on <see cref="Get"/> and <see cref="PostForm"/> answers, which are read whole as text. A larger one
+    /// is not kept: the operation completes with no body and <see cref="HttpOperation.IsTooLarge"/>, so it reads as
+    /// an unreadable answer.
+    /// </summary>
+    public long MaxAnswerBytes { get; init; } = DefaultMaxAnswerBytes;
+
+    public const long DefaultMaxAnswerBytes = 4L * 1024 * 1024;
 
     public HttpOperation Get(string url, TimeSpan timeout) => Start(url, HttpMethod.Get, null, timeout, idleTimeout: false);
 
@@ -75,9 +84,10 @@ public sealed class HttpClientService : IHttpService
             if (idle) expiry.CancelAfter(timeout);
 
             var length = response.Content.Headers.ContentLength;
-            if (length > MaxBodyBytes)
+            var cap = idle ? MaxBodyBytes : MaxAnswerBytes;
+            if (length > cap)
             {
-                operation.FailNetwork("Response too large");
+                TooLarge(operation, idle, response);
                 return;
             }
             using var body = length is > 0 ? new MemoryStream((int)length.Value) : new MemoryStream();
@@ -87,9 +97,9 @@ public sealed class HttpClientService : IHttpService
                 while ((read = await stream.ReadAsync(chunk, expiry.Token).ConfigureAwait(false)) > 0)
                 {
                     body.Write(chunk, 0, read);
-                    if (body.Length > MaxBodyBytes)
+                    if (body.Length > cap)
                     {
-                        operation.FailNetwork("Response too large");
+                        TooLarge(operation, idle, response);
                         return;
                     }
                     if (length is > 0) operation.ReportProgress((float)((double)body.Length / length.Value));
@@ -120,6 +130,18 @@ public sealed class HttpClientService : IHttpService
     }
 
     private const string UnknownError = "Unknown network error";
+
+    private static void TooLarge(HttpOperation operation, bool download, HttpResponseMessage response)
+    {
+        var status = (int)response.StatusCode;
+        if (download) operation.FailNetwork("Response too large");
+        else if (status >= 400) operation.FailHttp(status, StatusLine(response), []);
+        else
+        {
+            Log.Warning("HTTP answer refused: larger than the answer cap");
+            operation.RefuseTooLarge(status);
+        }
+    }
 
     /// <summary>The short text of a transport failure.</summary>
     internal static string TransportErrorText(Exception e) => e switch

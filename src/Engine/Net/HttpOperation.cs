@@ -33,6 +33,9 @@ public sealed class HttpOperation : IAsyncOperation
 
     public int StatusCode { get; private set; }
 
+    /// <summary>The answer was larger than the service keeps; it completed with no body.</summary>
+    public bool IsTooLarge { get; private set; }
+
     public byte[] Bytes { get; private set; } = [];
 
     /// <summary>The body as UTF-8 text.</summary>
@@ -44,6 +47,15 @@ public sealed class HttpOperation : IAsyncOperation
     {
         StatusCode = status;
         Bytes = body;
+        _done = true;
+    }
+
+    /// <summary>Completes an answer that was too large to keep: no body, not a transport failure.</summary>
+    public void RefuseTooLarge(int status)
+    {
+        IsTooLarge = true;
+        StatusCode = status;
+        Bytes = [];
         _done = true;
     }
 

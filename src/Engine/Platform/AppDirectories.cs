@@ -39,6 +39,17 @@ public sealed class AppDirectories(string config, string data, string state)
             Path.Combine(Base("XDG_STATE_HOME", Path.Combine(".local", "state")), appName));
     }
 
+    /// <summary>
+    /// Creates a folder that only its owner may enter (0700 on Unix), for the data folder that holds the device
+    /// identifier and the credential file; a folder that exists already is left as it is.
+    /// </summary>
+    public static void CreateOwnerOnly(string folder)
+    {
+        if (Directory.Exists(folder)) return;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
     /// <summary>All three under one folder ("config", "data", "state"), for tests and portable runs.</summary>
     public static AppDirectories Under(string root) =>
         new(Path.Combine(root, "config"), Path.Combine(root, "data"), Path.Combine(root, "state"));

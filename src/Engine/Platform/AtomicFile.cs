@@ -1,15 +1,28 @@
 namespace Engine.Platform;
 
 /// <summary>
-/// Replaces a file whole or not at all: the new bytes go to a temporary file beside it (created fresh, with its
-/// permissions set at creation), are flushed to the disk, and the temporary file is then renamed over the old one. A
-/// crash or a failure at any point leaves either the old file or the new one, never a mix; a temporary file left by
-/// a crash is never read and is replaced by the next write.
+/// Replaces a file whole or not at all: the new bytes go to a temporary file beside it (a fresh name per write,
+/// created new, with its permissions set at creation), are flushed to the disk, and the temporary file is then renamed
+/// over the old one. A crash or a failure at any point leaves either the old file or the new one, never a mix; two
+/// writers at once each rename their own complete file, so the last one wins and neither leaves an empty file. A
+/// temporary file left by a crash is never read and is removed by a later write once it is old.
 /// </summary>
 internal static class AtomicFile
 {
-    /// <summary>The temporary file's name beside <paramref name="path"/>.</summary>
-    public static string TempPath(string path) => path + ".tmp";
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>How old another write's temporary file must be before a write takes it for a crash's leftover.</summary>
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(10);
+
+    /// <summary>A new temporary file's name beside <paramref name="path"/>, unique to this write.</summary>
+    public static string NewTempPath(string path) => path + "." + Guid.NewGuid().ToString("N")[..16] + TempSuffix;
+
+    /// <summary>The temporary files beside <paramref name="path"/>, its own writes' and any a crash left.</summary>
+    public static IEnumerable<string> TempFiles(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        return Directory.Exists(folder) ? Directory.EnumerateFiles(folder, Path.GetFileName(path) + "*" + TempSuffix) : [];
+    }
 
     /// <summary>
     /// Writes the bytes. <paramref name="unixMode"/> is the new file's mode on Unix (null: the default, 0666 less the
@@ -18,8 +31,7 @@ internal static class AtomicFile
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes, UnixFileMode? unixMode = null, Action<string>? beforeRename = null)
     {
-        var temp = TempPath(path);
-        if (File.Exists(temp)) File.Delete(temp);
+        var temp = NewTempPath(path);
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (unixMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
         try
@@ -37,6 +49,21 @@ internal static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        RemoveStaleTemps(path);
+    }
+
+    private static void RemoveStaleTemps(string path)
+    {
+        try
+        {
+            var now = DateTime.UtcNow;
+            foreach (var temp in TempFiles(path))
+                if (now - File.GetLastWriteTimeUtc(temp) > StaleAfter) TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless; the next write tries again.
+        }
     }
 
     private static void TryDelete(string path)
@@ -47,7 +74,7 @@ internal static class AtomicFile
         }
         catch (Exception)
         {
-            // The next write replaces it.
+            // A later write removes it.
         }
     }
 }

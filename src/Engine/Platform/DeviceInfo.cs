@@ -86,7 +86,7 @@ public sealed class DeviceInfo
         var made = Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AppDirectories.CreateOwnerOnly(Path.GetDirectoryName(path)!);
             AtomicFile.Write(path, Encoding.ASCII.GetBytes(made + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -15,7 +15,6 @@ public sealed class FileCredentialStore : ICredentialStore
     public const string FileName = "credentials.json";
 
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     private readonly object _gate = new();
     private Dictionary<string, string>? _secrets;
@@ -100,8 +99,7 @@ public sealed class FileCredentialStore : ICredentialStore
     {
         try
         {
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
-            else if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder, OwnerOnlyFolder);
+            AppDirectories.CreateOwnerOnly(Folder);
             AtomicFile.Write(FilePath, Serialize(secrets), OwnerOnlyFile, BeforeRename);
             _secrets = secrets;
             return true;

@@ -21,6 +21,9 @@ public sealed class BuildSettings
     [JsonPropertyName("developmentBuild")] public bool DevelopmentBuild { get; init; }
     [JsonPropertyName("dumpFolder")] public string? DumpFolder { get; init; }
 
+    /// <summary>The largest server answer read; a larger one is unreadable. A few MB: the largest real answers are card lists.</summary>
+    [JsonPropertyName("maxAnswerBytes")] public long MaxAnswerBytes { get; init; } = Engine.Net.HttpClientService.DefaultMaxAnswerBytes;
+
     private static BuildSettings? _current;
 
     /// <summary>The settings in force; loaded from the application folder on first use, replaceable by hosts and tests.</summary>
@@ -47,5 +50,6 @@ public sealed class BuildSettings
         AdvertisingGameId = AdvertisingGameId,
         DevelopmentBuild = DevelopmentBuild,
         DumpFolder = DumpFolder,
+        MaxAnswerBytes = MaxAnswerBytes,
     };
 }

@@ -34,7 +34,7 @@ public static class GameBoot
         var screen = services.Find<Screen>() ?? new Screen();
         services.Set(screen);
         if (options.SimulatedSafeArea is { } insets) host.AddModule(new SafeAreaSimulator(screen, insets));
-        services.Set<IHttpService>(options.Http ?? new HttpClientService());
+        services.Set<IHttpService>(options.Http ?? new HttpClientService { MaxAnswerBytes = BuildSettings.Current.MaxAnswerBytes });
         services.Set<IPreferences>(new FilePreferences(options.Directories.Config));
         services.Set(options.Credentials ?? CredentialStores.OpenForUser(options.Directories));
         services.Set(new DeviceInfo(options.Directories.Data, screen, host.Time));

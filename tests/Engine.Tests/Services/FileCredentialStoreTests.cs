@@ -64,14 +64,26 @@ public class FileCredentialStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_data_folder_is_made_owner_only_whoever_makes_it_first()
+    {
+        // The device identifier is usually written before the first secret; its folder holds the secrets too.
+        _ = new DeviceInfo(StoreFolder, new Screen(), new Engine.Core.FrameTime()).UniqueIdentifier;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(StoreFolder));
+
+        var other = Path.Combine(_folder.Path, "other");
+        new FileCredentialStore(other).Set("Password", Secret);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(other));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_leaves_the_old_one_whole()
     {
         var store = new FileCredentialStore(StoreFolder);
         store.Set("Password", Secret);
         var before = File.ReadAllBytes(StorePath);
 
-        // Nothing can be created where a folder stands in the temporary file's place, not even by root.
-        Directory.CreateDirectory(StorePath + ".tmp");
+        // Tests may run as root, whom no file mode stops; the write fails as a full or read-only disk would.
+        store.BeforeRename = _ => throw new UnauthorizedAccessException("simulated");
         using (var log = new LogCapture())
         {
             Assert.False(store.Set("Password", "new-secret"));
@@ -80,6 +92,7 @@ public class FileCredentialStoreTests : IDisposable
         }
 
         Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Empty(Directory.GetFiles(StoreFolder, "*.tmp"));
         Assert.Equal(Secret, store.Get("Password"));
         Assert.Equal(Secret, new FileCredentialStore(StoreFolder).Get("Password"));
     }
@@ -93,7 +106,7 @@ public class FileCredentialStoreTests : IDisposable
 
         Assert.False(store.Set("Password", "other"));
         Assert.Equal(Secret, new FileCredentialStore(StoreFolder).Get("Password"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(StoreFolder, "*.tmp"));
     }
 
     [Fact]

@@ -39,7 +39,26 @@ public class FilePreferencesTests : IDisposable
         Assert.Equal(0, again.GetInt("MusicActiveFlag", 1));
         using var document = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(JsonValueKind.Object, document.RootElement.ValueKind);
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void Two_clients_writing_at_once_each_finish_their_write()
+    {
+        var first = new FilePreferences(_folder.Path);
+        var second = new FilePreferences(_folder.Path);
+        // The second client writes while the first one's new file waits to be renamed.
+        first.BeforeRename = _ =>
+        {
+            first.BeforeRename = null;
+            second.SetInt("LastServerId", 2);
+        };
+        using var log = new LogCapture();
+        first.SetString("Username", "first");
+
+        Assert.False(log.Mentions("could not be saved"));
+        Assert.Equal("first", new FilePreferences(_folder.Path).GetString("Username"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
 
     [Fact]
@@ -75,7 +94,9 @@ public class FilePreferencesTests : IDisposable
         var before = File.ReadAllBytes(PrefsPath);
 
         // A crash after the temporary file was begun and before the rename leaves it beside the real one.
-        File.WriteAllText(PrefsPath + ".tmp", "{\"Username\":\"mall");
+        var leftover = PrefsPath + ".0123456789abcdef.tmp";
+        File.WriteAllText(leftover, "{\"Username\":\"mall");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
 
         var afterCrash = new FilePreferences(_folder.Path);
         Assert.Equal("bob", afterCrash.GetString("Username"));
@@ -83,7 +104,7 @@ public class FilePreferencesTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
 
         afterCrash.SetString("Username", "carol");
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
         Assert.Equal("carol", new FilePreferences(_folder.Path).GetString("Username"));
         Assert.Equal(4, new FilePreferences(_folder.Path).GetInt("LastServerId"));
     }

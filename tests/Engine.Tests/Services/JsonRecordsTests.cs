@@ -334,6 +334,20 @@ public class JsonRecordsTests
         Assert.False(JsonRecords.TryRead(huge.ToString(), out BasicAnswer? _));
     }
 
+    [Theory]
+    [InlineData("teams")]
+    [InlineData("names")]
+    public void A_small_text_of_more_elements_than_one_read_may_create_is_a_failure(string member)
+    {
+        static string Zeros(string member, int count) =>
+            new StringBuilder("{\"result\":{\"").Append(member).Append("\":[").Append(string.Join(',', Enumerable.Repeat("0", count))).Append("]}}").ToString();
+
+        // A million zeros is 2 MB of text but would be a million records.
+        Assert.False(JsonRecords.TryRead(Zeros(member, 1_000_000), out TeamAnswer? _));
+        Assert.True(JsonRecords.TryRead(Zeros(member, JsonRecords.MaxElementsPerRead), out TeamAnswer? within));
+        Assert.Equal(JsonRecords.MaxElementsPerRead, member == "teams" ? within!.result.teams.Length : within!.result.names.Count);
+    }
+
     [Fact]
     public void Random_garbage_never_throws()
     {

@@ -10,6 +10,9 @@ public sealed partial class GameGlobals
     {
         RestManager.Instance?.ResetBaseUrl();
         SessionManager.Instance?.SetSessionCode("");
+        // The tutorial belongs to the account that leaves; every other parameter survives a logout.
+        ParametersInt.Remove("TutorialStep");
+        Parameters.Remove("TutorialStep");
         Engine.Scenes.LoadScene("Launcher");
     }
 

@@ -17,14 +17,20 @@ public sealed partial class GameGlobals
 
     private static SceneDocument? FindTemplate(string templateName) => Instance?.BundleData?.LoadTemplate(templateName);
 
-    public static SceneObject InstantiateTemplateOnSafeArea(string templateName)
+    /// <summary>A new object from the template under "SafeArea"; a missing template is logged and gives none.</summary>
+    public static SceneObject? InstantiateTemplateOnSafeArea(string templateName)
     {
-        var template = FindTemplate(templateName) ?? throw new InvalidOperationException("Template <" + templateName + "> is not in bundle 1");
+        var template = FindTemplate(templateName);
+        if (template is null)
+        {
+            Log.Error("InstantiateTemplateOnSafeArea: template <" + templateName + "> is missing");
+            return null;
+        }
         return Engine.Instantiate(template, Engine.Find("SafeArea"));
     }
 
     public static T? InstantiateTemplateOnSafeArea<T>(string templateName) where T : class =>
-        InstantiateTemplateOnSafeArea(templateName).GetComponent<T>();
+        InstantiateTemplateOnSafeArea(templateName)?.GetComponent<T>();
 
     public static SceneObject? InstantiateTemplateOnContainer(string templateName, SceneObject? container)
     {

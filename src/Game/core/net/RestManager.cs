@@ -314,7 +314,7 @@ public sealed partial class RestManager : Singleton<RestManager>
                 Log.Error(madeUp.errorMessage);
                 return;
             }
-            CurrentStatus = answer.currentStatus;
+            if (answer.errorCode == 0 || CarriesStatus(LastCallResult)) CurrentStatus = answer.currentStatus;
             if (answer.errorCode != 0)
             {
                 if (isPost) dumpLastJsonAnswer("error" + answer.errorCode.ToString(CultureInfo.InvariantCulture));

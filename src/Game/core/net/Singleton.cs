@@ -63,7 +63,14 @@ public abstract class Singleton<T> : Component where T : Component, new()
         }
     }
 
-    protected override void OnDestroy() => applicationIsQuitting = true;
+    /// <summary>The live instance going away means the run is ending; a duplicate going away does not.</summary>
+    protected override void OnDestroy()
+    {
+        lock (_lock)
+        {
+            if (ReferenceEquals(_instance, this)) applicationIsQuitting = true;
+        }
+    }
 
     /// <summary>Forgets the instance and the quit flag, for a fresh run inside one process (tests).</summary>
     internal static void ResetForNewRun()

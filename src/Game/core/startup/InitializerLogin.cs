@@ -33,6 +33,9 @@ public sealed class InitializerLogin : Component
     public string LoadCustomScene = "";
 
     private const string ServiceWord = "vorna";
+
+    // Set when the download stopped on a message of its own, which the progress line must not overwrite.
+    private bool _downloadStopped;
     public const string PasswordKey = "Password";
 
     private IPreferences Prefs => Host.Services.Get<IPreferences>();
@@ -124,6 +127,7 @@ public sealed class InitializerLogin : Component
     public IEnumerator LoadBundles()
     {
         var login = AnswerReader.Read<ResponseCheckCredentials>(Rest.LastCallResult) ?? new ResponseCheckCredentials();
+        _downloadStopped = false;
         Globals.UnloadBundles();
         var artSet = Prefs.GetString("Skin", "base");
         Log.Info("Loading bundles <" + artSet + ">");
@@ -147,9 +151,10 @@ public sealed class InitializerLogin : Component
             if (RequestManifest.Failed) yield break;
 
             var manifest = AnswerReader.Read<ResponseGetBundleVersion>(RequestManifest.Text);
-            if (manifest is null)
+            if (manifest is null || manifest.errorCode != 0)
             {
-                Rest.ShowLoadingPanel("Error while downloading Manifest\n\nError parsing response");
+                _downloadStopped = true;
+                Rest.ShowLoadingPanel(manifest is null ? "Error while downloading Manifest\n\nError parsing response" : manifest.errorMessage);
                 yield break;
             }
             var remote = (uint)manifest.result.v;
@@ -228,7 +233,7 @@ public sealed class InitializerLogin : Component
             : RequestBundle1 is { } b1 ? ("Bundle 1", b1.Progress, b1.Failed, b1.Error)
             : RequestManifest is { } m ? ("Manifest", m.Progress, m.Failed, m.Error)
             : (null, 0f, false, "");
-        if (label is null) return;
+        if (label is null || _downloadStopped) return;
         if (failed)
         {
             Rest.ShowLoadingPanel("Error while downloading " + label + "\n\n" + error);

@@ -10,8 +10,13 @@ internal static class RedeemCodes
     public static void Apply(EngineHost host, ResponseRedeemCode answer)
     {
         var prefs = host.Services.Get<IPreferences>();
-        prefs.SetString("Skin", answer.result.s);
-        prefs.SetString("U", answer.result.u);
+        // An answer that names no art set switches nothing: an empty "Skin" would make the next login fetch a
+        // manifest for a set called "". An empty address with a set is meant: the manifest's folder is used then.
+        if (answer.result.s.Length > 0)
+        {
+            prefs.SetString("Skin", answer.result.s);
+            prefs.SetString("U", answer.result.u);
+        }
         SessionManager.Instance!.SetSessionCode("");
         host.Scenes.LoadScene("Launcher");
     }
