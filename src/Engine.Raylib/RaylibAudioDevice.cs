@@ -22,16 +22,24 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the sound device; without one, logs that once and returns a silent device.</summary>
     public static IAudioDevice Open()
     {
+        AlsaErrorSilencer.Install();
+        var reason = "no sound device";
         try
         {
+            // Raylib's own warning would repeat the one line below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Warning($"Audio: {e.Message}");
+            reason = "the sound library is missing (" + e.GetType().Name + ")";
         }
-        Log.Warning("Audio: no sound device; playing silently");
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        Log.Warning("Audio: " + reason + "; playing silently");
         return new SilentAudioDevice();
     }
 

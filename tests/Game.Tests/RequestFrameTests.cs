@@ -101,6 +101,70 @@ public class RequestFrameTests : IAsyncLifetime
         Assert.NotSame(known, _w.Rest.CurrentStatus);
     }
 
+    [Theory]
+    [InlineData("{\"errorCode\":7,\"errorMessage\":\"Not now\"}", false)]
+    [InlineData("{\"errorCode\":7,\"errorMessage\":\"Not now\",\"currentStatus\":{\"playerName\":\"Other\"}}", true)]
+    public void A_checked_error_answer_replaces_the_status_only_when_it_carries_one(string body, bool replaced)
+    {
+        _w.Rest.Call(true, "", _ => { }, "playerData.php?asd=lol");
+        _w.StepUntilIdle();
+        var known = _w.Rest.CurrentStatus!;
+
+        _w.Server.Faults.Inject("playerData.php", Fault.NotJson(body));
+        _w.Rest.Call(true, "", _ => { }, "playerData.php?asd=lol");
+        _w.StepUntilIdle();
+        Assert.Equal("Not now", _w.PopupText());
+        Assert.Equal(replaced ? "Other" : "Captain", _w.Rest.CurrentStatus!.playerName);
+        if (!replaced) Assert.Same(known, _w.Rest.CurrentStatus);
+    }
+
+    [Theory]
+    [InlineData(10_000_000, true)] // 20 MB: past the answer cap, never held whole; the frame refuses it
+    [InlineData(1_000_000, false)] // 2 MB: the base fields read, the screen's own record is past the element budget
+    public void An_answer_of_millions_of_tiny_elements_is_refused_as_unreadable(int zeros, bool frameRefuses)
+    {
+        var body = "{\"errorCode\":0,\"result\":{\"village\":[" + string.Join(',', Enumerable.Repeat("0", zeros)) + "]}}";
+        string? received = null;
+        _w.Server.Faults.Inject("playerData.php", Fault.NotJson(body), count: 2);
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+
+        _w.Rest.Call(true, "", text => received = text, "playerData.php?asd=lol");
+        _w.StepUntilIdle();
+        Assert.Equal(frameRefuses ? "Error parsing response" : null, _w.PopupText());
+        Assert.Equal(frameRefuses, received is null);
+        if (received is not null) Assert.Null(AnswerReader.Read<ResponsePlayerData>(received));
+
+        received = null;
+        _w.Rest.Call(false, "", text => received = text, "playerData.php?asd=lol");
+        _w.StepUntilIdle();
+        Assert.NotNull(received);
+        Assert.Null(AnswerReader.Read<ResponsePlayerData>(received));
+        Assert.True(GC.GetTotalMemory(forceFullCollection: true) - before < 200L * 1024 * 1024);
+    }
+
+    [Fact]
+    public void The_built_in_address_speaks_https_unless_the_local_settings_say_http()
+    {
+        Assert.Equal("http", _w.Rest.Protocol);
+        var shipped = Game.Core.BuildSettings.Load(Path.Combine(GameWorld.RepoRoot, "config", Game.Core.BuildSettings.FileName));
+        Assert.Equal("https", shipped.ProductionProtocol);
+        Assert.Equal("https", new Game.Core.BuildSettings().ProductionProtocol);
+
+        var local = Game.Core.BuildSettings.Current;
+        try
+        {
+            Game.Core.BuildSettings.Current = shipped;
+            _w.Rest.ResetBaseUrl();
+            Assert.Equal("https", _w.Rest.Protocol);
+        }
+        finally
+        {
+            Game.Core.BuildSettings.Current = local;
+        }
+        _w.Rest.ResetBaseUrl();
+        Assert.Equal("http", _w.Rest.Protocol);
+    }
+
     [Fact]
     public void Transport_answer_stays_valid_json_when_the_error_text_holds_quotes()
     {

@@ -46,6 +46,16 @@ public class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void A_duplicate_going_away_leaves_the_live_instance_in_service()
+    {
+        var live = SessionManager.Instance!;
+        var duplicate = new SceneObject(_host.Engine, "Duplicate").AddComponent<SessionManager>();
+        _host.Engine.Destroy(duplicate.Object);
+        Assert.Same(live, SessionManager.Instance);
+        Assert.False(_host.Logs.Contains("already destroyed on application quit"));
+    }
+
+    [Fact]
     public void An_instance_placed_in_the_scene_is_used_and_two_are_reported()
     {
         var placed = new SceneObject(_host.Engine, "Session").AddComponent<SessionManager>();

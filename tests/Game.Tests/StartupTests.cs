@@ -201,6 +201,61 @@ public class StartupTests : IAsyncLifetime
         Assert.True(_w.LoadingPanelBlocks());
     }
 
+    [Theory]
+    [InlineData("{\"errorCode\":5,\"errorMessage\":\"Bundles are being updated\"}", "Bundles are being updated")]
+    [InlineData("<html>busy</html>", "Error while downloading Manifest\n\nError parsing response")]
+    public void A_manifest_that_refuses_or_cannot_be_read_keeps_its_message_in_the_loading_panel(string body, string expected)
+    {
+        _w.Prefs.SetString("Skin", "ember");
+        _w.Server.Faults.Inject("getBundleVersion.php", Herohall.GameServer.Fault.NotJson(body));
+        _w.Ui.Type("Username", Flows.User);
+        _w.Ui.Type("Password", Flows.Password);
+        _w.Ui.Press("ButtonLogin");
+        _w.StepUntilIdle();
+        _w.Host.Step(10);
+        Assert.Equal(expected, _w.Ui.ReadText("LoadingPanel/Panel/Message"));
+        Assert.Null(_w.Globals.BundleData);
+        Assert.Equal("Launcher", _w.SceneName);
+        Assert.True(_w.LoadingPanelBlocks());
+    }
+
+    [Theory]
+    [InlineData("{\"errorCode\":0,\"result\":{\"u\":\"\",\"s\":\"\"}}", "ember", true)]
+    [InlineData("{\"errorCode\":0,\"result\":{\"u\":\"http://elsewhere/x\"}}", "ember", true)]
+    [InlineData("{\"errorCode\":0,\"result\":{\"u\":\"\",\"s\":\"pelko\"}}", "pelko", false)]
+    public void A_redeem_answer_without_an_art_set_keeps_the_stored_one(string body, string skin, bool addressKept)
+    {
+        _w.LogIn();
+        _w.Ui.Type("Redeem/Code", "EMBER");
+        _w.Ui.Press("ButtonRedeem");
+        _w.StepUntilScene("Launcher");
+        var address = _w.Prefs.GetString("U", "");
+        Assert.NotEqual("", address);
+
+        _w.LogIn();
+        _w.Server.Faults.Inject("redeemCode.php", Herohall.GameServer.Fault.NotJson(body));
+        _w.Ui.Type("Redeem/Code", "ANY");
+        _w.Ui.Press("ButtonRedeem");
+        _w.StepUntilScene("Launcher");
+        Assert.Equal(skin, _w.Prefs.GetString("Skin", ""));
+        Assert.Equal(addressKept ? address : "", _w.Prefs.GetString("U", ""));
+    }
+
+    [Fact]
+    public void Leaving_for_the_login_forgets_the_tutorial_step_and_keeps_the_other_parameters()
+    {
+        _w.LogIn();
+        _w.Globals.SetIntParameter("TutorialStep", 12);
+        _w.Globals.SetIntParameter("ChapterId", 3);
+        _w.Globals.SetParameter("CallerGetWarriorInfo", "Bag");
+        _w.Globals.GoToLoginScreen();
+        _w.StepUntilScene("Launcher");
+        Assert.Equal(-1, _w.Globals.GetIntParameter("TutorialStep", -1));
+        Assert.Equal(3, _w.Globals.GetIntParameter("ChapterId"));
+        Assert.Equal("Bag", _w.Globals.GetParameter("CallerGetWarriorInfo"));
+        Assert.Equal("", SessionManager.Instance!.GetSessionCode());
+    }
+
     [Fact]
     public void A_server_that_does_not_answer_ends_in_the_transport_message()
     {

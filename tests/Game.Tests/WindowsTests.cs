@@ -143,7 +143,10 @@ public class WindowsTests : IAsyncLifetime
         var container = _w.Host.FindOrFail("SafeArea");
         var before = container.ChildCount;
         Assert.Null(GameGlobals.InstantiateTemplateOnContainer("NoSuchWindow", container));
-        Assert.True(_w.Host.Logs.Contains("template <NoSuchWindow> is missing"));
+        Assert.True(_w.Host.Logs.Contains("InstantiateTemplateOnContainer: template <NoSuchWindow> is missing"));
+        Assert.Null(GameGlobals.InstantiateTemplateOnSafeArea("NoSuchWindow"));
+        Assert.Null(GameGlobals.InstantiateTemplateOnSafeArea<WindowPopup>("NoSuchWindow"));
+        Assert.True(_w.Host.Logs.Contains("InstantiateTemplateOnSafeArea: template <NoSuchWindow> is missing"));
         Assert.Equal(before, container.ChildCount);
     }
 

@@ -45,6 +45,9 @@ public class WindowSmokeTests
             var (code, output) = ClientProcess.RunIn(home, TimeSpan.FromSeconds(90), "--size", "450x975", "--frames", "30", "--screenshot", png);
             Assert.True(code == 0, $"the client exited with {code}:\n{output}");
             Assert.Contains("(singleton) RestManager", output);
+            // With or without a sound card, the native sound layers say at most one line about it.
+            var soundLines = output.Split('\n').Where(l => l.Contains("ALSA") || l.Contains("Audio") || l.Contains("AUDIO")).ToArray();
+            Assert.True(soundLines.Length <= 1, "sound noise on start:\n" + string.Join('\n', soundLines));
             var image = PngImage.Read(png);
             Assert.True(image.DistinctColours() > 20, "the login screen did not draw its panels and texts");
             // The Login button is yellow.
