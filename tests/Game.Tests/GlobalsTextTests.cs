@@ -44,7 +44,11 @@ public class GlobalsTextTests : IDisposable
 
     [Theory]
     [InlineData(0, "00:00:00")]
+    [InlineData(9, "00:00:09")]
+    [InlineData(10, "00:00:10")]
     [InlineData(59, "00:00:59")]
+    [InlineData(600, "00:10:00")]
+    [InlineData(36000, "10:00:00")]
     [InlineData(3600, "01:00:00")]
     [InlineData(86399, "23:59:59")]
     [InlineData(360000, "100:00:00")]
@@ -187,6 +191,34 @@ public class GlobalsTextTests : IDisposable
         _g.SetIntParameter("TutorialStep", 5);
         Assert.True(_host.Logs.Contains("TutorialStep = <5>"));
     }
+
+    [Fact]
+    public void The_picker_gets_its_six_parameters_by_name()
+    {
+        _g.GoToPickerScene("code", "type", "strategy", "title", "button", "unique");
+        Assert.Equal(
+            ["code", "type", "strategy", "title", "button", "unique"],
+            new[] { "PickerCode", "PickerSceneType", "PickerStrategy", "Title", "Button", "ReferenceUnique" }.Select(_g.GetParameter));
+        Assert.Equal("Picker", _host.Engine.Scenes.PendingScene);
+    }
+
+    [Theory]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_COIN), 1)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_DIAMOND), 2)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_EXP), 3)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_ENERGY), 4)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_MARTIAL_PIECE), 5)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_WARRIOR), 10)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_EQUIP), 11)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_ITEM), 12)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_FRAG), 13)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_POWER), 27)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_SUPER_REWARD), 98)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_DOUBLE_REWARD), 99)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_WARRIOR_SUPER), 110)]
+    [InlineData(nameof(CommonDefines.GETLIST_TYPE_WARRIOR_GODLY), 210)]
+    public void Reward_type_codes_are_the_servers(string name, int code) =>
+        Assert.Equal(code, (int)typeof(CommonDefines).GetField(name)!.GetValue(null)!);
 
     [Fact]
     public void Scroll_position_saved_as_minus_one_is_not_restored()

@@ -223,6 +223,48 @@ public class RequestFrameTests : IAsyncLifetime
         public void RefreshContent() => Events.Add("refresh");
     }
 
+    public static TheoryData<bool, Style, Outcome> PanelTable()
+    {
+        var data = new TheoryData<bool, Style, Outcome>();
+        foreach (var post in new[] { false, true })
+        foreach (var s in Enum.GetValues<Style>())
+        foreach (var o in Enum.GetValues<Outcome>())
+            data.Add(post, s, o);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PanelTable))]
+    public void Gets_and_form_posts_refresh_a_registered_top_panel_as_their_call_style_says(bool post, Style style, Outcome outcome)
+    {
+        var path = outcome == Outcome.ServerError ? "enterServer.php?server=999" : "playerData.php?asd=lol";
+        var script = path[..path.IndexOf('?')];
+        if (outcome == Outcome.Transport) _w.Server.Faults.Inject(script, Fault.Status(503));
+        if (outcome == Outcome.Unparsable) _w.Server.Faults.Inject(script, Fault.NotJson());
+        var panel = new Panel();
+        _w.Rest.SetTopPanel(panel);
+        panel.Events.Clear();
+        RestManager.CallbackRest callback = _ => panel.Events.Add("callback");
+        IReadOnlyList<KeyValuePair<string, string>>? form = post ? [new("note", "a+b")] : null;
+
+        _w.Rest.Call(style != Style.UncheckedCallback, style == Style.TargetScene ? "Home" : "", style == Style.TargetScene ? null : callback, path, form);
+        _w.StepUntilIdle();
+        _w.Host.Step(3);
+
+        string[] expected = (style, outcome) switch
+        {
+            (Style.CheckedCallback, Outcome.Success) => ["refresh", "callback"],
+            // An unchecked form post refreshes the panel whatever a delivered answer says; a get never does.
+            (Style.UncheckedCallback, Outcome.Transport) => ["callback"],
+            (Style.UncheckedCallback, _) => post ? ["refresh", "callback"] : ["callback"],
+            _ => [],
+        };
+        Assert.Equal(expected, panel.Events);
+        Assert.Equal(style == Style.TargetScene && outcome == Outcome.Success ? "Home" : "ChooseServer", _w.SceneName);
+        if (style == Style.TargetScene && outcome == Outcome.Success) Assert.Null(_w.Rest.TopPanel);
+        Assert.Contains(_w.Host.Logs.Lines, l => l.Message == (post ? "POST " : "GET ") + path);
+    }
+
     [Fact]
     public void Top_panel_is_refreshed_before_a_checked_callback_and_dropped_on_a_scene_load()
     {

@@ -64,6 +64,29 @@ public class SafeAreaTests : IDisposable
     }
 
     [Fact]
+    public void Turning_a_phone_raises_the_orientation_change_and_refits_in_the_same_frame()
+    {
+        _screen.IsMobilePlatform = true;
+        _screen.OrientationOverride = ScreenOrientation.Portrait;
+        var safe = AddCanvas("Canvas");
+        _host.Step();
+        var turns = 0;
+        CanvasHelper.onOrientationChange += () => turns++;
+
+        (_screen.Width, _screen.Height) = (2436, 1125);
+        _screen.OrientationOverride = ScreenOrientation.LandscapeLeft;
+        _screen.SafeArea = new RectF(132, 0, 2172, 1125);
+        _host.Step();
+        Assert.Equal(1, turns);
+        Assert.True(CanvasHelper.isLandscape);
+        Assert.Equal(132f / 2436, safe.AnchorMin.X, 5);
+        Assert.Equal(2304f / 2436, safe.AnchorMax.X, 5);
+
+        _host.Step(3);
+        Assert.Equal(1, turns);
+    }
+
+    [Fact]
     public void On_the_desktop_a_new_window_size_raises_one_resolution_change()
     {
         AddCanvas("Canvas");

@@ -45,7 +45,8 @@ public class StartupTests : IAsyncLifetime
         _w.Ui.Type("Username", "newhero");
         _w.Ui.Type("Password1", "secret12");
         _w.Ui.Type("Password2", "secret12");
-        _w.Ui.Type("Email", "new.hero@example.com");
+        // "+" must reach the server as "+", not as a space a form decoder makes of it.
+        _w.Ui.Type("Email", "new+hero@example.com");
         _w.Ui.Press("ButtonRegister");
         _w.StepUntil(() => _w.PanelMessage("ErrorWindow") is not null, "the registration answer");
         Assert.StartsWith("Registration successful!", _w.PanelMessage("ErrorWindow"));
@@ -53,6 +54,7 @@ public class StartupTests : IAsyncLifetime
         _w.StepUntilScene("Launcher");
 
         _w.LogIn("newhero", "secret12");
+        Assert.Equal("new+hero@example.com", _w.Prefs.GetString("EmailAddress"));
     }
 
     [Fact]
@@ -123,6 +125,78 @@ public class StartupTests : IAsyncLifetime
         _w.Prefs.SetInt("LastServerId", 3);
         _w.LogIn();
         Assert.Equal(2, _w.Host.Engine.FindComponent<InitializerChooseServer>()!.SelectedServerId);
+    }
+
+    [Fact]
+    public void The_last_server_is_stored_only_once_the_server_accepts_the_entry()
+    {
+        _w.Prefs.SetInt("LastServerId", 1);
+        _w.LogIn();
+        var choice = _w.Host.Engine.FindComponent<InitializerChooseServer>()!;
+        choice.SelectedServerId = 999;
+        _w.Ui.Press("ButtonPlay");
+        _w.StepUntil(() => _w.PanelMessage("MessageWindow") is not null, "the refused entry");
+        Assert.Equal(1, _w.Prefs.GetInt("LastServerId"));
+        _w.Ui.Press("MessageWindow/Panel/ButtonOk");
+
+        choice.SelectedServerId = 2;
+        _w.Ui.Press("ButtonPlay");
+        _w.StepUntilScene("ChoosePlayerName");
+        Assert.Equal(2, _w.Prefs.GetInt("LastServerId"));
+    }
+
+    private sealed class EdgeRandom(bool highest) : Engine.Core.IRandom
+    {
+        public List<(int, int)> Ranges { get; } = [];
+
+        public int Range(int minInclusive, int maxExclusive)
+        {
+            Ranges.Add((minInclusive, maxExclusive));
+            return highest ? maxExclusive - 1 : minInclusive;
+        }
+
+        public float Value() => 0;
+    }
+
+    [Theory]
+    [InlineData(false, "No.1 Focaccia")]
+    [InlineData(true, "No.998 Sasizza")]
+    public void The_random_name_draws_a_number_from_1_to_998_and_one_of_the_17_words(bool highest, string expected)
+    {
+        _w.Prefs.SetInt("LastServerId", 1);
+        _w.LogIn("player1", "password1");
+        _w.Ui.Press("ButtonPlay");
+        _w.StepUntilScene("ChoosePlayerName");
+        var random = new EdgeRandom(highest);
+        _w.Host.Engine.Random = random;
+        _w.Ui.Press("ButtonRandom");
+        Assert.Equal(expected, _w.Ui.ReadText("PlayerName/Text"));
+        Assert.Equal([(1, 999), (0, 17)], random.Ranges);
+    }
+
+    [Fact]
+    public void Equal_bundle_versions_download_nothing_and_a_forced_clear_downloads_again()
+    {
+        _w.LogIn();
+        _w.Ui.Type("Redeem/Code", "EMBER");
+        _w.Ui.Press("ButtonRedeem");
+        _w.StepUntilScene("Launcher");
+        _w.LogIn();
+        _w.Globals.GoToLoginScreen();
+        _w.StepUntilScene("Launcher");
+
+        // Any request for a bundle would now fail; equal versions must not make one.
+        _w.Server.Faults.Inject("bundles/ember", Herohall.GameServer.Fault.Drop());
+        _w.LogIn();
+        _w.Globals.GoToLoginScreen();
+        _w.StepUntilScene("Launcher");
+
+        _w.Server.ForceCacheClear = true;
+        _w.Ui.Type("Username", Flows.User);
+        _w.Ui.Type("Password", Flows.Password);
+        _w.Ui.Press("ButtonLogin");
+        _w.StepUntil(() => _w.Ui.ReadText("LoadingPanel/Panel/Message").StartsWith("Error while downloading Bundle 1\n\n"), "the forced download");
+        Assert.False(_w.Host.Engine.Services.Get<Engine.Assets.BundleCache>().IsCached(_w.Prefs.GetString("U", ""), 3));
     }
 
     [Theory]

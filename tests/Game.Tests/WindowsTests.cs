@@ -137,6 +137,49 @@ public class WindowsTests : IAsyncLifetime
         Assert.Empty(_w.Host.Engine.FindComponents<SoundFx>());
     }
 
+    [Theory]
+    [InlineData(true, 0.2f, 0f, 0f)]
+    [InlineData(false, 0f, 0f, 0.2f)]
+    public void Message_panel_is_dark_red_for_errors_and_dark_blue_for_messages(bool error, float r, float g, float b)
+    {
+        var panel = _w.Host.FindOrFail("MessageWindow").GetComponent<WindowError>()!;
+        if (error) panel.showError("Oops");
+        else panel.showMessage("Note");
+        Assert.True(panel.IsShown);
+        Assert.Equal(new Color(r, g, b, 1), panel.BackgroundPanel!.Color);
+    }
+
+    [Fact]
+    public void A_pool_takes_back_its_own_objects_for_reuse_and_destroys_foreign_ones()
+    {
+        SceneObject Pool(string name, out PoolItemProvider pool)
+        {
+            var list = new SceneObject(_w.Host.Engine, name);
+            pool = list.AddComponent<PoolItemProvider>();
+            pool.template = new SceneObject(_w.Host.Engine, name + "Row");
+            return list;
+        }
+        var list = Pool("List", out var pool);
+        Pool("Other", out var other);
+
+        var row = pool.GetObject();
+        Assert.Null(row.Parent);
+        pool.ReturnObject(row);
+        Assert.Same(list, row.Parent);
+        Assert.False(row.ActiveSelf);
+        Assert.Same(row, pool.GetObject());
+        Assert.True(row.ActiveSelf);
+
+        var foreign = other.GetObject();
+        var stray = new SceneObject(_w.Host.Engine, "Stray");
+        pool.ReturnObject(foreign);
+        pool.ReturnObject(stray);
+        Assert.True(foreign.IsDestroyed);
+        Assert.True(stray.IsDestroyed);
+        Assert.True(_w.Host.Logs.Contains("Stray was returned to a pool it wasn't spawned from! Destroying."));
+        Assert.Empty(pool.inactiveInstances);
+    }
+
     [Fact]
     public void A_missing_template_logs_and_gives_no_object()
     {
