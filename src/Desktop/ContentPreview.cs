@@ -10,7 +10,7 @@ namespace Desktop;
 /// For content authors: opens a window template over the login screen with sample texts, so its layout can be
 /// looked at without playing up to the screen that opens it.
 /// </summary>
-public sealed class ContentPreview : Component
+public sealed partial class ContentPreview : Component
 {
     public string TemplateName = "";
 
@@ -78,6 +78,7 @@ public sealed class ContentPreview : Component
                 GameGlobals.InstantiateTemplateOnSafeArea<WindowRename>("WindowRename")?.Fill("Ser Aldric");
                 break;
             default:
+                if (ShowShellSample(TemplateName)) break;
                 if (GameGlobals.InstantiateTemplateOnContainer(TemplateName, Host.Find("SafeArea")) is null)
                     Log.Error("Nothing to preview for <" + TemplateName + ">");
                 break;

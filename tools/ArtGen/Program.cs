@@ -86,6 +86,7 @@ static IEnumerable<Atlas> Atlases(Painter p)
     yield return PerId("weapons", "weapon_", 60, 64, 64, 1024, 272, p.Weapon);
     yield return PerId("items", "item_", 60, 64, 64, 1024, 272, p.Item);
     yield return PerId("skills", "skill_icon_", 60, 64, 64, 1024, 272, p.Skill);
+    foreach (var atlas in ShellArt.Atlases(p)) yield return atlas;
 }
 
 static Atlas PerId(string name, string prefix, int count, int w, int h, int width, int height,

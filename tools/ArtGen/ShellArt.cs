@@ -1,0 +1,110 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace ArtGen;
+
+/// <summary>
+/// The shell's sheets: small element icons and currency marks, halo icons, the tutorial's pointing hands and
+/// explanation pictures, the double-reward chest and the building-name labels.
+/// </summary>
+public static class ShellArt
+{
+    /// <summary>Building kinds whose name label the level-up popup and the village show.</summary>
+    public static readonly string[] BuildingIds =
+    [
+        "produce_01", "produce_02", "produce_03", "produce_04", "produce_05", "produce_06", "produce_07", "produce_08",
+        "fight_01", "fight_02", "fight_03", "fight_04", "fight_05", "fight_06",
+    ];
+
+    public static IEnumerable<Atlas> Atlases(Painter p)
+    {
+        var pal = p.Palette;
+        string N(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+        var common = new Atlas("atlas_common", "sheet", 256, 96);
+        for (var e = 1; e <= 11; e++)
+        {
+            var element = e;
+            common.Add("element_small_" + N(e), 32, 32, (c, r) => p.Element(c, r, element));
+        }
+        common.Add("common_img_coin", 40, 40, (c, r) => p.Coins(c, r));
+        common.Add("common_img_diamond", 40, 40, (c, r) => p.Diamond(c, r));
+        yield return common;
+
+        var halos = new Atlas("atlas_halos", "sheet", 512, 128);
+        for (var h = 1; h <= 12; h++)
+        {
+            var halo = h;
+            halos.Add("halo_" + N(h), 56, 56, (c, r) => Halo(c, r, pal.ForId(halo * 7), pal.Accent));
+        }
+        yield return halos;
+
+        var title = new Atlas("UI_ani_title_03", "sheet", 256, 128);
+        title.Add("Slice #29", 96, 112, (c, r) => Pointer(c, r, pal.Accent, pal.Dark, down: true));
+        title.Add("Slice #28", 96, 112, (c, r) => Pointer(c, r, pal.Accent, pal.Dark, down: false));
+        yield return title;
+
+        var tutorial = new Atlas("atlas_tutorial_1", "sheet", 1024, 256);
+        for (var i = 1; i <= 3; i++)
+        {
+            var n = i;
+            tutorial.Add("img_potential_" + N(i), 320, 200, (c, r) =>
+            {
+                p.Panel(c, r, pal.Dark, pal.Accent, 18);
+                p.Label(c, new SKRect(r.Left, r.Top + 20, r.Right, r.Top + 90), "Potential", pal.Accent, 34);
+                p.Label(c, new SKRect(r.Left, r.Top + 90, r.Right, r.Bottom - 20), N(n), SKColors.White, 72);
+            });
+        }
+        yield return tutorial;
+
+        var chests = new Atlas("atlas_chests", "sheet", 132, 132);
+        chests.Add("img_doublereward", 128, 128, (c, r) => { p.Panel(c, r, pal.Secondary, pal.Accent, 20); p.Label(c, r, "x2", pal.Accent, 60); });
+        yield return chests;
+
+        var names = new Atlas("UI_word_building_name", "sheet", 512, 256);
+        foreach (var id in BuildingIds)
+        {
+            var label = id.StartsWith("produce", StringComparison.Ordinal) ? "Farm " + id[^2..] : "Tower " + id[^2..];
+            names.Add("lbl_" + id, 160, 40, (c, r) => { p.Box(c, r, pal.Secondary, pal.Accent, 12); p.Label(c, r, label, SKColors.White, 22); });
+        }
+        yield return names;
+    }
+
+    private static void Halo(SKCanvas c, SKRect r, SKColor body, SKColor ring)
+    {
+        using var glow = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(r.MidX, r.MidY), r.Width / 2, [body.WithAlpha(255), body.WithAlpha(0)], SKShaderTileMode.Clamp),
+        };
+        c.DrawOval(r, glow);
+        using var s = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = ring };
+        c.DrawOval(new SKRect(r.Left + 10, r.Top + 18, r.Right - 10, r.Bottom - 18), s);
+    }
+
+    // A fat arrow with a round tail, pointing down at the hole (or up, for a picture below it).
+    private static void Pointer(SKCanvas c, SKRect r, SKColor body, SKColor edge, bool down)
+    {
+        c.Save();
+        if (!down)
+        {
+            c.Translate(0, r.Bottom + r.Top);
+            c.Scale(1, -1);
+        }
+        using var path = new SKPath();
+        var (cx, w) = (r.MidX, r.Width);
+        path.MoveTo(cx - w * 0.18f, r.Top + 8);
+        path.LineTo(cx + w * 0.18f, r.Top + 8);
+        path.LineTo(cx + w * 0.18f, r.Top + r.Height * 0.5f);
+        path.LineTo(cx + w * 0.42f, r.Top + r.Height * 0.5f);
+        path.LineTo(cx, r.Bottom - 6);
+        path.LineTo(cx - w * 0.42f, r.Top + r.Height * 0.5f);
+        path.LineTo(cx - w * 0.18f, r.Top + r.Height * 0.5f);
+        path.Close();
+        using var f = new SKPaint { IsAntialias = true, Color = body };
+        c.DrawPath(path, f);
+        using var s = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = edge, StrokeJoin = SKStrokeJoin.Round };
+        c.DrawPath(path, s);
+        c.Restore();
+    }
+}
