@@ -23,6 +23,18 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-await using var server = await GameServerHost.StartAsync(options);
-await server.WaitForShutdownAsync();
+RunningServer server;
+try
+{
+    server = await GameServerHost.StartAsync(options);
+}
+catch (Herohall.GameServer.State.StateFileException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+await using (server)
+{
+    await server.WaitForShutdownAsync();
+}
 return 0;

@@ -100,6 +100,7 @@ public class StartupTests : IAsyncLifetime
     [Fact]
     public void Realm_choice_uses_the_last_server_when_the_login_names_none()
     {
+        _w.Server.SetDefaultServer(Flows.User, 0);
         _w.Prefs.SetInt("LastServerId", 3);
         _w.LogIn();
         var screen = _w.Host.Engine.FindComponent<InitializerChooseServer>()!;

@@ -113,6 +113,55 @@ public sealed class AccountTests
         Assert.Equal("Invalid session", (await client.GetAsync("register.php?action=resendEmail", sessionId: "")).ErrorMessage());
     }
 
+    [Theory]
+    [InlineData("player1", "password1")]
+    [InlineData("player2", "password2")]
+    public async Task Seeded_accounts_have_a_realm_chosen_at_their_first_login(string user, string password)
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.NewClient();
+        Assert.Equal(1, (await client.LoginAsync(user, password)).Result().GetProperty("defaultServer").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_storm_of_registrations_for_a_taken_name_never_hashes()
+    {
+        // A hash this costly makes any hashing of the storm show at once.
+        await using var server = await TestServer.StartAsync(o => o.PasswordHashIterations = 1_000_000);
+        using var client = server.NewClient();
+        var one = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(0, (await client.RegisterAsync("stormy01", TestServer.Password, "s@example.com")).ErrorCode());
+        var oneHash = one.Elapsed;
+
+        var storm = System.Diagnostics.Stopwatch.StartNew();
+        var answers = await Task.WhenAll(Enumerable.Range(0, 100).Select(_ => client.RegisterAsync("STORMY01", "other-pass", "o@example.com")));
+        Assert.All(answers, a => Assert.Equal("Username already taken", a.ErrorMessage()));
+        Assert.True(storm.Elapsed < oneHash, $"100 refused registrations took {storm.Elapsed.TotalMilliseconds:F0} ms; one hash takes {oneHash.TotalMilliseconds:F0} ms");
+    }
+
+    [Fact]
+    public async Task Password_hashing_runs_a_few_at_a_time()
+    {
+        var limit = new Herohall.GameServer.State.HashingLimit(2);
+        var running = 0;
+        var most = 0;
+        await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(async () => await limit.RunAsync(() =>
+        {
+            var now = Interlocked.Increment(ref running);
+            InterlockedMax(ref most, now);
+            Thread.Sleep(20);
+            Interlocked.Decrement(ref running);
+            return 0;
+        }, CancellationToken.None))));
+        Assert.Equal(2, most);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        int seen;
+        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen) { }
+    }
+
     [Fact]
     public async Task Default_server_set_for_an_account_reaches_its_login()
     {

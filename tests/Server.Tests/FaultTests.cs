@@ -102,4 +102,19 @@ public sealed class FaultTests
         using var bad = await http.Http.GetAsync("_test/faults?script=getUrl.php&kind=explode");
         Assert.Equal(400, (int)bad.StatusCode);
     }
+
+    [Fact]
+    public async Task The_test_endpoint_queues_at_most_a_thousand_failures_per_call()
+    {
+        await using var on = await TestServer.StartAsync(o => o.EnableTestEndpoints = true);
+        using var http = on.NewClient();
+        Assert.Equal("ok", await http.Http.GetStringAsync("_test/faults?script=getUrl.php&kind=status&status=502&count=2000000000"));
+        var failed = 0;
+        for (var i = 0; i < 1001; i++)
+        {
+            using var answer = await http.Http.GetAsync("getUrl.php?v=v16");
+            if ((int)answer.StatusCode == 502) failed++;
+        }
+        Assert.Equal(1000, failed);
+    }
 }

@@ -36,6 +36,63 @@ public sealed class PersistenceAndLoggingTests : IDisposable
     }
 
     [Fact]
+    public async Task A_state_write_that_fails_answers_an_error_and_changes_nothing()
+    {
+        var file = Path.Combine(_dir, "state.json");
+        await using (var server = await TestServer.StartAsync(o => o.StateFile = file))
+        {
+            using var client = await server.LoggedInClientAsync("keeper01");
+            var saved = await File.ReadAllTextAsync(file);
+
+            // Nothing can be written where a folder stands in the temporary file's place, not even by root.
+            Directory.CreateDirectory(file + ".tmp");
+            var redeem = await client.GetAsync("redeemCode.php?code=EMBER&p=2");
+            Assert.Equal("The server could not save this change. Please try again.", redeem.ErrorMessage());
+            var register = await client.RegisterAsync("newcomer", TestServer.Password, "n@example.com");
+            Assert.NotEqual(0, register.ErrorCode());
+            Assert.Equal(saved, await File.ReadAllTextAsync(file));
+
+            // Memory is as it was: the art set did not change and the account does not exist.
+            Assert.Null(server.Server.GetArtSet("newcomer"));
+            Assert.Equal("", server.Server.GetArtSet("keeper01"));
+            Assert.Contains(server.Logs.Lines, l => l.Contains("the state file could not be written"));
+
+            Directory.Delete(file + ".tmp");
+            Assert.Equal(0, (await client.GetAsync("redeemCode.php?code=EMBER&p=2")).ErrorCode());
+        }
+        await using var again = await TestServer.StartAsync(o => o.StateFile = file);
+        Assert.Equal("ember", again.Server.GetArtSet("keeper01"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"Accounts\":[{\"Username\":\"keeper01\",\"Ema")]
+    [InlineData("not json at all")]
+    [InlineData("null")]
+    [InlineData("{\"Accounts\":null}")]
+    public async Task A_damaged_state_file_stops_the_start_with_one_line_naming_it(string content)
+    {
+        var file = Path.Combine(_dir, "state.json");
+        await File.WriteAllTextAsync(file, content);
+        var refused = await Assert.ThrowsAsync<Herohall.GameServer.State.StateFileException>(() => TestServer.StartAsync(o => o.StateFile = file));
+        Assert.Contains(Path.GetFullPath(file), refused.Message);
+        Assert.DoesNotContain('\n', refused.Message);
+        Assert.Equal(content, await File.ReadAllTextAsync(file));
+    }
+
+    [Fact]
+    public async Task Control_characters_of_a_request_are_escaped_in_the_log()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.NewClient();
+        await client.GetRawAsync("getUrl.php?v=v16%0A[Error]%20forged%1B[2J&x%0D=1");
+        var line = Assert.Single(server.Logs.Lines, l => l.Contains("forged"));
+        Assert.Contains("v=v16\\u000A[Error] forged\\u001B[2J", line);
+        Assert.Contains("x\\u000D=1", line);
+        Assert.DoesNotContain(server.Logs.Lines, l => l.Any(c => char.IsControl(c) && c != '\n') || l.Contains('\n'));
+    }
+
+    [Fact]
     public async Task Logs_never_carry_session_codes_check_codes_or_passwords()
     {
         await using var server = await TestServer.StartAsync();

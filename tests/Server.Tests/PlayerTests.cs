@@ -47,6 +47,12 @@ public sealed class PlayerTests
     [InlineData("ab", 1)]
     [InlineData("abcdefghijklmnopqrstu", 1)]
     [InlineData("bad-name", 1)]
+    [InlineData("Tab%09bed", 1)]
+    [InlineData("New%0ALine", 1)]
+    [InlineData("Nul%00led", 1)]
+    [InlineData("No%C2%A0break", 1)]
+    [InlineData("...%20.", 1)]
+    [InlineData("%20%20%20%20%20", 1)]
     [InlineData("Good%20Name", 0)]
     [InlineData("Good%20Name", 5)]
     [InlineData("Good%20Name", -1)]
@@ -74,6 +80,20 @@ public sealed class PlayerTests
 
         await second.GetAsync("enterServer.php?server=3");
         Assert.Equal(0, (await second.GetAsync("choosePlayerName.php?name=Sasizza&firstHero=2")).ErrorCode());
+    }
+
+    [Fact]
+    public async Task Names_are_stored_trimmed_and_unique_without_regard_to_case_or_outer_spaces()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var first = await server.LoggedInClientAsync("firstone");
+        using var second = await server.LoggedInClientAsync("secondone");
+        await first.GetAsync("enterServer.php?server=1");
+        await second.GetAsync("enterServer.php?server=1");
+
+        Assert.Equal(0, (await first.GetAsync("choosePlayerName.php?name=%20%20No.7%20Tuma%20&firstHero=1")).ErrorCode());
+        Assert.Equal("No.7 Tuma", (await first.GetAsync("playerData.php?asd=lol")).GetProperty("currentStatus").GetProperty("playerName").GetString());
+        Assert.Equal("This name is already taken", (await second.GetAsync("choosePlayerName.php?name=no.7%20TUMA%20%20&firstHero=2")).ErrorMessage());
     }
 
     [Fact]

@@ -9,6 +9,9 @@ namespace Herohall.GameServer;
 /// </summary>
 internal static class FaultEndpoint
 {
+    /// <summary>The most requests one call may queue a fault for; a larger count is cut to it.</summary>
+    public const int MaxCount = 1000;
+
     public static async Task HandleAsync(HttpContext http, FaultInjector faults)
     {
         if (http.Connection.RemoteIpAddress is not { } remote || !IPAddress.IsLoopback(remote))
@@ -25,7 +28,7 @@ internal static class FaultEndpoint
             return;
         }
         var script = query["script"].ToString();
-        var count = int.TryParse(query["count"], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 1;
+        var count = int.TryParse(query["count"], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? Math.Min(n, MaxCount) : 1;
         Fault? fault = kind switch
         {
             "delay" when int.TryParse(query["ms"], NumberStyles.None, CultureInfo.InvariantCulture, out var ms) => Fault.Delay(TimeSpan.FromMilliseconds(ms)),

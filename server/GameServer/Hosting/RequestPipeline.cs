@@ -20,7 +20,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         var relative = (http.Request.Path.Value ?? "").TrimStart('/');
         if (log.IsEnabled(LogLevel.Information))
         {
-            log.LogInformation("{Method} {Script}{Query}", http.Request.Method, relative, RedactedQuery(http.Request.Query));
+            log.LogInformation("{Method} {Script}{Query}", http.Request.Method, EscapeControls(relative), RedactedQuery(http.Request.Query));
         }
 
         if (core.Options.EnableTestEndpoints && relative.Equals("_test/faults", StringComparison.OrdinalIgnoreCase))
@@ -104,10 +104,16 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         {
             return;
         }
+        catch (State.StateWriteException ex)
+        {
+            log.LogError("Script {Script}: the state file could not be written ({Exception}); the change was undone",
+                EscapeControls(relative), ex.InnerException?.GetType().Name);
+            result = ScriptResult.Error("The server could not save this change. Please try again.", ErrorCodes.Internal);
+        }
         catch (Exception ex)
         {
             // The exception text may quote request values, so only its type is logged.
-            log.LogError("Script {Script} failed with {Exception}", relative, ex.GetType().Name);
+            log.LogError("Script {Script} failed with {Exception}", EscapeControls(relative), ex.GetType().Name);
             result = ScriptResult.Error("Internal server error", ErrorCodes.Internal);
         }
         await WriteAsync(http, result, context);
@@ -236,7 +242,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             {
                 line.Append('&');
             }
-            var shownKey = key.Length > 64 ? key[..64] + "..." : key;
+            var shownKey = EscapeControls(key.Length > 64 ? key[..64] + "..." : key);
             line.Append(shownKey).Append('=');
             if (SecretKeys.Contains(key))
             {
@@ -244,8 +250,26 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
                 continue;
             }
             var value = values.ToString();
-            line.Append(value.Length > 64 ? value[..64] + "..." : value);
+            line.Append(EscapeControls(value.Length > 64 ? value[..64] + "..." : value));
         }
         return line.ToString();
     }
+
+    /// <summary>
+    /// Control characters and line separators as \uXXXX, so a request value can neither start a forged log line
+    /// nor hide text with terminal escapes.
+    /// </summary>
+    internal static string EscapeControls(string text)
+    {
+        if (!text.Any(IsControl)) return text;
+        var escaped = new StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            if (IsControl(c)) escaped.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            else escaped.Append(c);
+        }
+        return escaped.ToString();
+    }
+
+    private static bool IsControl(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }

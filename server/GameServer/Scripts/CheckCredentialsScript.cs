@@ -11,11 +11,11 @@ internal sealed class CheckCredentialsScript : IScript
 
     public SessionRule SessionRuleFor(ScriptContext context) => SessionRule.Optional;
 
-    public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
+    public async ValueTask<ScriptResult> HandleAsync(ScriptContext context)
     {
         if (context.Form is null)
         {
-            return ValueTask.FromResult(ScriptResult.Error("Login needs a form POST", ErrorCodes.BadInput));
+            return ScriptResult.Error("Login needs a form POST", ErrorCodes.BadInput);
         }
         var user = context.Required("user");
         var digest = context.Required("pass");
@@ -31,12 +31,12 @@ internal sealed class CheckCredentialsScript : IScript
         var expectedCheck = Md5Hex.Of(settings.DeviceCheckPrefix + did + model + deviceName + settings.DeviceCheckSuffix);
         if (!Md5Hex.FixedTimeEquals(expectedCheck, deviceCheck))
         {
-            return ValueTask.FromResult(ScriptResult.Error("Device check failed"));
+            return ScriptResult.Error("Device check failed");
         }
         // The typed password must be the one the digest was made from.
-        if (!Md5Hex.FixedTimeEquals(Md5Hex.Of(typed), digest) || !context.State.CheckPassword(user, digest))
+        if (!Md5Hex.FixedTimeEquals(Md5Hex.Of(typed), digest) || !await context.State.CheckPasswordAsync(user, digest, context.Http.RequestAborted))
         {
-            return ValueTask.FromResult(ScriptResult.Error(BadLogin));
+            return ScriptResult.Error(BadLogin);
         }
 
         var session = context.State.OpenSession(user);
@@ -60,7 +60,7 @@ internal sealed class CheckCredentialsScript : IScript
                 ServerAvailability = true,
             })],
         });
-        return ValueTask.FromResult(ScriptResult.Ok(result));
+        return ScriptResult.Ok(result);
     }
 }
 

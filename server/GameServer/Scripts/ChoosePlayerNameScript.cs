@@ -9,11 +9,11 @@ internal sealed class ChoosePlayerNameScript : IScript
 
     public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
     {
-        var name = context.Required("name");
+        var name = GameState.NormalizePlayerName(context.Required("name"));
         var firstHero = context.RequiredInt("firstHero");
-        if (!GameState.IsValidPlayerName(name))
+        if (name is null)
         {
-            return ValueTask.FromResult(ScriptResult.Error("The name must be 3 to 20 letters, digits, spaces or dots", ErrorCodes.BadInput));
+            return ValueTask.FromResult(ScriptResult.Error("The name must be 3 to 20 letters, digits, spaces or dots, with at least one letter or digit", ErrorCodes.BadInput));
         }
         if (firstHero is < 1 or > 4)
         {

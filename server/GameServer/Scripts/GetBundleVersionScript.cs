@@ -7,25 +7,25 @@ internal sealed class GetBundleVersionScript : IScript
 
     public SessionRule SessionRuleFor(ScriptContext context) => SessionRule.None;
 
-    public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
+    public async ValueTask<ScriptResult> HandleAsync(ScriptContext context)
     {
         context.Required("p");
         context.Required("did");
         var user = context.Required("usr");
         var digest = context.Required("pwd");
-        if (!Md5Hex.IsDigest(digest) || !context.State.CheckPassword(user, digest))
+        if (!Md5Hex.IsDigest(digest) || !await context.State.CheckPasswordAsync(user, digest, context.Http.RequestAborted))
         {
-            return ValueTask.FromResult(ScriptResult.Error("Invalid username or password"));
+            return ScriptResult.Error("Invalid username or password");
         }
         var server = context.Server;
-        return ValueTask.FromResult(ScriptResult.Ok(new GetBundleVersionResult
+        return ScriptResult.Ok(new GetBundleVersionResult
         {
             Url = server.BundleAddress,
             UrlLang = server.BundleAddress,
             V = server.Options.BundleVersion,
             Lv = server.Options.LanguageBundleVersion,
             F = server.ForceCacheClear ? 1 : 0,
-        }));
+        });
     }
 }
 

@@ -10,23 +10,23 @@ internal sealed partial class RegisterScript : IScript
     public SessionRule SessionRuleFor(ScriptContext context) =>
         context.Optional("action") == "resendEmail" ? SessionRule.Required : SessionRule.Optional;
 
-    public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
+    public async ValueTask<ScriptResult> HandleAsync(ScriptContext context)
     {
         var action = context.Optional("action");
         if (action == "resendEmail")
         {
             // No mail goes out from this server; the call only has to succeed.
-            return ValueTask.FromResult(ScriptResult.Ok());
+            return ScriptResult.Ok();
         }
         if (action.Length > 0)
         {
-            return ValueTask.FromResult(ScriptResult.Error("Unknown action", ErrorCodes.BadInput));
+            return ScriptResult.Error("Unknown action", ErrorCodes.BadInput);
         }
         var user = context.Required("user");
         var digest = context.Required("pass");
         var email = context.Required("email");
-        var error = Validate(user, digest, email) ?? context.State.Register(user, digest, email);
-        return ValueTask.FromResult(error is null ? ScriptResult.Ok() : ScriptResult.Error(error));
+        var error = Validate(user, digest, email) ?? await context.State.RegisterAsync(user, digest, email, context.Http.RequestAborted);
+        return error is null ? ScriptResult.Ok() : ScriptResult.Error(error);
     }
 
     private static string? Validate(string user, string digest, string email)

@@ -6,19 +6,12 @@ internal sealed partial class GameState
     /// <summary>
     /// Runs one change of the session's player under the lock and saves the state. The change returns its answer;
     /// a change that refuses (returns an error without touching the player) is saved all the same, which is
-    /// harmless. Null before enterServer.
+    /// harmless. Null before enterServer. A save that fails leaves the player as it was and throws
+    /// <see cref="StateWriteException"/>.
     /// </summary>
-    public T? UpdatePlayer<T>(Session session, Func<PlayerData, T> change) where T : class
-    {
-        T? result;
-        lock (_gate)
-        {
-            if (session.RealmId == 0 || !_accounts[session.Username].Players.TryGetValue(session.RealmId, out var player)) return null;
-            result = change(player);
-        }
-        Persist();
-        return result;
-    }
+    public T? UpdatePlayer<T>(Session session, Func<PlayerData, T> change) where T : class => Commit(() =>
+        session.RealmId == 0 || !_accounts[session.Username].Players.TryGetValue(session.RealmId, out var player) ? null : change(player),
+        result => result is not null);
 
     /// <summary>Finds another player of the session's realm by name (trimmed, case-folded); null when none has it.</summary>
     public T? ReadOtherPlayer<T>(int realmId, string name, Func<PlayerData, T> read) where T : class

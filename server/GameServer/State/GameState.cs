@@ -20,6 +20,7 @@ internal sealed partial class GameState
     private readonly IStateStore _store;
     private readonly int _hashIterations;
     private readonly Lazy<string> _dummyHash;
+    private readonly HashingLimit _hashing = new();
     private readonly Dictionary<string, AccountData> _accounts = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<int, HashSet<string>> _namesByRealm = [];
     private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
@@ -33,17 +34,7 @@ internal sealed partial class GameState
         var loaded = store.Load();
         if (loaded is not null)
         {
-            foreach (var account in loaded.Accounts)
-            {
-                _accounts[account.Username] = account;
-                foreach (var (realm, player) in account.Players)
-                {
-                    if (player.Name.Length > 0)
-                    {
-                        NamesOf(realm).Add(player.Name);
-                    }
-                }
-            }
+            Restore(loaded);
         }
         else if (seedTestAccounts)
         {
@@ -53,19 +44,27 @@ internal sealed partial class GameState
 
     public static Realm? FindRealm(int id) => Realms.FirstOrDefault(r => r.Id == id);
 
-    public string? Register(string username, string passwordDigest, string email)
+    /// <summary>
+    /// Makes a new account. A taken name is refused before any hashing, so a storm of repeated registrations costs
+    /// nothing; two registrations of one new name race only for the insert, which the lock decides.
+    /// </summary>
+    public async ValueTask<string?> RegisterAsync(string username, string passwordDigest, string email, CancellationToken cancel = default)
     {
-        var hash = PasswordHasher.Hash(passwordDigest, _hashIterations);
-        lock (_gate)
+        const string taken = "Username already taken";
+        if (Exists(username))
+        {
+            return taken;
+        }
+        var hash = await _hashing.RunAsync(() => PasswordHasher.Hash(passwordDigest, _hashIterations), cancel);
+        return Commit(() =>
         {
             if (_accounts.ContainsKey(username))
             {
-                return "Username already taken";
+                return taken;
             }
             _accounts[username] = new AccountData { Username = username, Email = email, PasswordHash = hash };
-        }
-        Persist();
-        return null;
+            return null;
+        }, error => error is null);
     }
 
     public bool Exists(string username)
@@ -76,21 +75,18 @@ internal sealed partial class GameState
         }
     }
 
-    /// <summary>Checks the client's password digest; the hash runs outside the lock.</summary>
-    public bool CheckPassword(string username, string passwordDigest)
+    /// <summary>Checks the client's password digest; the hash runs outside the lock and under the hashing limit.</summary>
+    public async ValueTask<bool> CheckPasswordAsync(string username, string passwordDigest, CancellationToken cancel = default)
     {
-        string stored;
+        string? stored;
         lock (_gate)
         {
-            if (!_accounts.TryGetValue(username, out var account))
-            {
-                // Spend the same time as a real check so unknown names are not told apart.
-                PasswordHasher.Verify(passwordDigest, _dummyHash.Value);
-                return false;
-            }
-            stored = account.PasswordHash;
+            stored = _accounts.TryGetValue(username, out var account) ? account.PasswordHash : null;
         }
-        return PasswordHasher.Verify(passwordDigest, stored);
+        // An unknown name spends the same time as a real check, so names are not told apart.
+        var known = stored is not null;
+        var match = await _hashing.RunAsync(() => PasswordHasher.Verify(passwordDigest, stored ?? _dummyHash.Value), cancel);
+        return known && match;
     }
 
 
@@ -125,19 +121,15 @@ internal sealed partial class GameState
         }
     }
 
-    public bool UpdateAccount(string username, Action<AccountData> change)
+    public bool UpdateAccount(string username, Action<AccountData> change) => Commit(() =>
     {
-        lock (_gate)
+        if (!_accounts.TryGetValue(username, out var account))
         {
-            if (!_accounts.TryGetValue(username, out var account))
-            {
-                return false;
-            }
-            change(account);
+            return false;
         }
-        Persist();
+        change(account);
         return true;
-    }
+    }, found => found);
 
     /// <summary>Reads the session's player in the realm it entered; null before enterServer.</summary>
     public T? ReadPlayer<T>(Session session, Func<PlayerData, T> read) where T : class
@@ -150,40 +142,29 @@ internal sealed partial class GameState
 
     public void EnterRealm(Session session, int realmId)
     {
-        bool created;
-        lock (_gate)
-        {
-            var players = _accounts[session.Username].Players;
-            created = players.TryAdd(realmId, new PlayerData());
-            session.RealmId = realmId;
-        }
-        if (created)
-        {
-            Persist();
-        }
+        Commit(() => _accounts[session.Username].Players.TryAdd(realmId, new PlayerData()), created => created);
+        // Only once the new player is saved does the session stand in its realm.
+        session.RealmId = realmId;
     }
 
-    public string? ChooseName(Session session, string name, int firstHero)
+    public string? ChooseName(Session session, string name, int firstHero) => Commit(() =>
     {
-        lock (_gate)
+        if (session.RealmId == 0 || !_accounts[session.Username].Players.TryGetValue(session.RealmId, out var player))
         {
-            if (session.RealmId == 0 || !_accounts[session.Username].Players.TryGetValue(session.RealmId, out var player))
-            {
-                return "Choose a server first";
-            }
-            if (player.Name.Length > 0)
-            {
-                return "This player already has a name";
-            }
-            if (!NamesOf(session.RealmId).Add(name))
-            {
-                return "This name is already taken";
-            }
-            Name(player, name, firstHero);
+            return "Choose a server first";
         }
-        Persist();
+        if (player.Name.Length > 0)
+        {
+            return "This player already has a name";
+        }
+        // The set compares names case-folded; names arrive trimmed.
+        if (!NamesOf(session.RealmId).Add(name))
+        {
+            return "This name is already taken";
+        }
+        Name(player, name, firstHero);
         return null;
-    }
+    }, error => error is null);
 
     private static void Name(PlayerData player, string name, int firstHero)
     {
@@ -198,9 +179,18 @@ internal sealed partial class GameState
         });
     }
 
-    public static bool IsValidPlayerName(string name) => PlayerNamePattern().IsMatch(name);
+    /// <summary>
+    /// The stored form of a typed player name: trimmed of ASCII spaces. Names are 3 to 20 Latin letters, digits,
+    /// ASCII spaces and dots with at least one letter or digit; tabs, line breaks, other spaces and control characters
+    /// are refused, so no two names differ only in what a player cannot see. Null for a name that is refused.
+    /// </summary>
+    public static string? NormalizePlayerName(string typed)
+    {
+        var name = typed.Trim(' ');
+        return PlayerNamePattern().IsMatch(name) && name.Any(char.IsAsciiLetterOrDigit) ? name : null;
+    }
 
-    [GeneratedRegex(@"^[a-zA-Z0-9\s\.]{3,20}$")]
+    [GeneratedRegex(@"^[a-zA-Z0-9 .]{3,20}$")]
     private static partial Regex PlayerNamePattern();
 
     private HashSet<string> NamesOf(int realm)
@@ -219,6 +209,7 @@ internal sealed partial class GameState
         {
             Username = "player1",
             Email = "player1@example.com",
+            DefaultServer = 1,
             PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password1"), _hashIterations),
         };
         var named = new PlayerData();
@@ -228,28 +219,85 @@ internal sealed partial class GameState
         {
             Username = "player2",
             Email = "player2@example.com",
+            DefaultServer = 1,
             VerifiedAccountFlag = 1,
             PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password2"), _hashIterations),
             Players = { [1] = named },
         };
     }
 
-    private void Persist()
+    /// <summary>
+    /// Runs one change under the lock and saves the whole state before the answer goes out, so an acknowledged change
+    /// survives a restart. A change whose <paramref name="changed"/> says it touched nothing is not saved. A save that
+    /// fails puts memory back as it was before the change and throws <see cref="StateWriteException"/>, which the
+    /// request answers as an error. Changes are saved one at a time, so a later save never loses to an older one.
+    /// </summary>
+    private T Commit<T>(Func<T> change, Func<T, bool>? changed = null)
     {
         if (_store is MemoryStateStore)
         {
-            return;
-        }
-        // Snapshot and write under one gate so a later snapshot is never overwritten by an older one.
-        lock (_saveGate)
-        {
-            StateData snapshot;
             lock (_gate)
             {
-                var json = JsonSerializer.SerializeToUtf8Bytes(new StateData { Accounts = [.. _accounts.Values] });
-                snapshot = JsonSerializer.Deserialize<StateData>(json)!;
+                return change();
             }
-            _store.Save(snapshot);
+        }
+        lock (_saveGate)
+        {
+            byte[] before;
+            StateData snapshot;
+            T result;
+            lock (_gate)
+            {
+                before = Serialize();
+                try
+                {
+                    result = change();
+                }
+                catch
+                {
+                    // A change that failed half-way must not stay half-made.
+                    Restore(JsonSerializer.Deserialize<StateData>(before)!);
+                    throw;
+                }
+                if (changed is not null && !changed(result))
+                {
+                    return result;
+                }
+                snapshot = JsonSerializer.Deserialize<StateData>(Serialize())!;
+            }
+            try
+            {
+                _store.Save(snapshot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (_gate)
+                {
+                    Restore(JsonSerializer.Deserialize<StateData>(before)!);
+                }
+                throw new StateWriteException(e);
+            }
+            return result;
+        }
+    }
+
+    private byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(new StateData { Accounts = [.. _accounts.Values] });
+
+    /// <summary>Replaces every account and the name index by a saved state (under the lock).</summary>
+    private void Restore(StateData state)
+    {
+        _accounts.Clear();
+        _namesByRealm.Clear();
+        foreach (var account in state.Accounts)
+        {
+            _accounts[account.Username] = account;
+            foreach (var (realm, player) in account.Players)
+            {
+                if (player.Name.Length > 0)
+                {
+                    NamesOf(realm).Add(player.Name.Trim());
+                }
+            }
         }
     }
 }
