@@ -119,10 +119,11 @@ public sealed class UiDriver
                ?? throw new InvalidOperationException($"'{objectNameOrPath}' shows no text");
     }
 
-    /// <summary>Runs the draw pass into a recording renderer.</summary>
+    /// <summary>Runs the draw pass into a recording renderer, after the layout step a frame would have run.</summary>
     public RecordingRenderer Draw()
     {
         var r = new RecordingRenderer(new Vector2(Screen.Width, Screen.Height));
+        LayoutRebuilder.Update(Host.Engine);
         UiRenderer.Draw(Host.Engine, r);
         return r;
     }

@@ -11,7 +11,14 @@ public sealed class AnimationClip(string name)
     /// <summary>Seconds; the last key frame's time unless set.</summary>
     public float Length
     {
-        get => _length ?? (_tracks.Count == 0 ? 0 : _tracks.Max(t => t.EndTime));
+        get
+        {
+            if (_length is { } set) return set;
+            // Read every frame by the animator: a plain loop allocates nothing.
+            var max = 0f;
+            for (var i = 0; i < _tracks.Count; i++) max = i == 0 ? _tracks[i].EndTime : MathF.Max(max, _tracks[i].EndTime);
+            return max;
+        }
         set => _length = value;
     }
 

@@ -88,6 +88,7 @@ public sealed class Animator : Component
         foreach (var track in state.Clip?.Tracks ?? [])
             if (Target(track.Path) is { } target && Read(target, track.Property) is { } v)
                 _fadeFrom[(track.Path, track.Property)] = v;
+        _current.PairWith(_previous);
         Apply(_current, 0f, _previous);
     }
 
@@ -141,18 +142,21 @@ public sealed class Animator : Component
     {
         if (cur.State.Clip is not { } clip) return;
         var t = cur.ClipTime;
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        cur.Bind(tracks.Count);
+        for (var i = 0; i < tracks.Count; i++)
         {
-            if (Target(track.Path) is not { } target) continue;
+            var track = tracks[i];
+            if (cur.TargetOf(this, i, track) is not { } target) continue;
             var value = track.Evaluate(t);
             if (weight < 1f && track.Property != AnimatedProperty.Active)
             {
-                var start = from?.State.Clip?.Tracks.FirstOrDefault(x => x.Path == track.Path && x.Property == track.Property) is { } old
+                var start = from is not null && cur.FromTrack(i) is { } old
                     ? old.Evaluate(from.ClipTime)
                     : _fadeFrom.GetValueOrDefault((track.Path, track.Property), value);
                 value = start + (value - start) * weight;
             }
-            Write(target, track.Property, value);
+            Write(target, track.Property, value, cur.ColorTargetOf(i, target, track.Property));
         }
     }
 
@@ -179,7 +183,7 @@ public sealed class Animator : Component
         };
     }
 
-    private static void Write(SceneObject o, AnimatedProperty p, float v)
+    private static void Write(SceneObject o, AnimatedProperty p, float v, IColorTarget? colorTarget)
     {
         var tr = o.Transform;
         switch (p)
@@ -193,7 +197,7 @@ public sealed class Animator : Component
             case AnimatedProperty.Rotation: tr.LocalRotation = v; break;
             case AnimatedProperty.Active: o.SetActive(v >= 0.5f); break;
             default:
-                if (o.GetComponent<IColorTarget>() is not { } target) break;
+                if (colorTarget is not { } target) break;
                 var c = target.Color;
                 target.Color = p switch
                 {
@@ -206,9 +210,65 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>
+    /// A state being played, with its tracks' targets bound once: the objects the paths name, their colour
+    /// targets, and during a cross-fade the matching tracks of the state faded from. A target that is destroyed,
+    /// or a path that found nothing, is looked up again.
+    /// </summary>
     private sealed class Playing(AnimatorState state)
     {
+        private SceneObject?[] _targets = [];
+        private IColorTarget?[] _colorTargets = [];
+        private AnimationTrack?[] _fromTracks = [];
+        private bool _bound;
+
         public AnimatorState State { get; } = state;
+
+        public void Bind(int trackCount)
+        {
+            if (_bound && _targets.Length == trackCount) return;
+            _bound = true;
+            _targets = new SceneObject?[trackCount];
+            _colorTargets = new IColorTarget?[trackCount];
+            if (_fromTracks.Length != trackCount) Array.Resize(ref _fromTracks, trackCount);
+        }
+
+        public SceneObject? TargetOf(Animator animator, int i, AnimationTrack track)
+        {
+            var target = _targets[i];
+            if (target is { IsDestroyed: false }) return target;
+            target = animator.Target(track.Path);
+            _targets[i] = target;
+            _colorTargets[i] = null;
+            return target;
+        }
+
+        public IColorTarget? ColorTargetOf(int i, SceneObject target, AnimatedProperty property)
+        {
+            if (property is < AnimatedProperty.ColorR or > AnimatedProperty.ColorA) return null;
+            var c = _colorTargets[i];
+            if (c is Component { IsDestroyed: false } || (c is not null and not Component)) return c;
+            c = target.GetComponent<IColorTarget>();
+            _colorTargets[i] = c;
+            return c;
+        }
+
+        /// <summary>Pairs each track with the same path and property in the state faded from.</summary>
+        public void PairWith(Playing? from)
+        {
+            var tracks = State.Clip?.Tracks ?? [];
+            _fromTracks = new AnimationTrack?[tracks.Count];
+            if (from?.State.Clip?.Tracks is not { } old) return;
+            for (var i = 0; i < tracks.Count; i++)
+                foreach (var x in old)
+                    if (x.Path == tracks[i].Path && x.Property == tracks[i].Property)
+                    {
+                        _fromTracks[i] = x;
+                        break;
+                    }
+        }
+
+        public AnimationTrack? FromTrack(int i) => i < _fromTracks.Length ? _fromTracks[i] : null;
 
         /// <summary>Seconds since the state started, unwrapped.</summary>
         public float Time { get; set; }

@@ -77,11 +77,28 @@ public sealed partial class EngineHost
 
         Scenes.ProcessPending();
         RunPendingStarts();
-        foreach (var m in _modules) Guard(() => m.BeforeUpdate(this), m);
+        RunModules(before: true);
         RunUpdates();
         Scheduler.Tick();
         RunLateUpdates();
-        foreach (var m in _modules) Guard(() => m.AfterUpdate(this), m);
+        RunModules(before: false);
+    }
+
+    // The per-frame loops catch in place: a delegate per call would allocate every frame.
+    private void RunModules(bool before)
+    {
+        foreach (var m in _modules)
+        {
+            try
+            {
+                if (before) m.BeforeUpdate(this);
+                else m.AfterUpdate(this);
+            }
+            catch (Exception e)
+            {
+                LogException(m, e);
+            }
+        }
     }
 
     public void Step(int frames)
@@ -121,14 +138,34 @@ public sealed partial class EngineHost
     {
         if (_updatesDirty) RebuildSnapshots();
         foreach (var c in _updateSnapshot)
-            if (c.Started && c.IsActiveAndEnabled) Guard(c.Update, c);
+        {
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                LogException(c, e);
+            }
+        }
     }
 
     private void RunLateUpdates()
     {
         if (_updatesDirty) RebuildSnapshots();
         foreach (var c in _lateSnapshot)
-            if (c.Started && c.IsActiveAndEnabled) Guard(c.LateUpdate, c);
+        {
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                LogException(c, e);
+            }
+        }
     }
 
     private void RebuildSnapshots()
@@ -148,9 +185,11 @@ public sealed partial class EngineHost
         }
         catch (Exception e)
         {
-            Log.Error($"Exception in {owner}: {e}");
+            LogException(owner, e);
         }
     }
+
+    private static void LogException(object owner, Exception e) => Log.Error($"Exception in {owner}: {e}");
 
     // Lifecycle bookkeeping
 

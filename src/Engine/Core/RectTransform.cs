@@ -14,19 +14,21 @@ public sealed class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
     private float _z;
+    private Vector2 _size;
+    private bool _sizeValid;
 
     internal RectTransform(SceneObject owner) : base(owner) { }
 
     /// <summary>Bumped on every change of this rectangle's own values; layout caches compare it.</summary>
     public int Version { get; private set; }
 
-    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value, sizes: true); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value, sizes: true); }
     public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
     public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
 
     /// <summary>The rectangle's size minus the span of its anchors.</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value, sizes: true); }
 
     /// <summary>The parent's rectangle in the parent's local space; an empty rectangle at the origin for a root.</summary>
     public RectF ParentRect => Parent is RectTransform p ? p.Rect : default;
@@ -41,13 +43,17 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>Cached until this rectangle's anchors or size change, or an ancestor's size does.</summary>
     public Vector2 Size
     {
         get
         {
+            if (_sizeValid) return _size;
             var parent = ParentRect;
             var size = parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
-            return new Vector2(MathF.Max(0, size.X), MathF.Max(0, size.Y));
+            _size = new Vector2(MathF.Max(0, size.X), MathF.Max(0, size.Y));
+            _sizeValid = true;
+            return _size;
         }
     }
 
@@ -63,7 +69,13 @@ public sealed class RectTransform : Transform
         set
         {
             var reference = AnchorReference();
+            var zChanged = _z != value.Z;
             _z = value.Z;
+            if (zChanged)
+            {
+                InvalidateWorld();
+                InvalidateBounds();
+            }
             Set(ref _anchoredPosition, new Vector2(value.X, value.Y) - reference);
         }
     }
@@ -98,12 +110,33 @@ public sealed class RectTransform : Transform
         return parent.Min + parent.Size * anchor;
     }
 
-    private void Set<T>(ref T field, T value) where T : IEquatable<T>
+    private void Set<T>(ref T field, T value, bool sizes = false) where T : IEquatable<T>
     {
         if (field.Equals(value)) return;
         field = value;
         Version++;
+        if (sizes) InvalidateSizes();
+        InvalidateWorld();
+        InvalidateBounds();
         Owner.NotifyRectChanged();
+    }
+
+    /// <summary>Drops the cached sizes of this rectangle and of the rectangles under it that depend on it.</summary>
+    private void InvalidateSizes()
+    {
+        if (!_sizeValid) return;
+        _sizeValid = false;
+        InvalidateBounds();
+        var children = Owner.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Transform is RectTransform child) child.InvalidateSizes();
+    }
+
+    internal override void InvalidateAll()
+    {
+        InvalidateSizes();
+        InvalidateWorld();
+        InvalidateBounds();
     }
 
     internal override void CopyFrom(Transform other)
@@ -119,6 +152,7 @@ public sealed class RectTransform : Transform
             _sizeDelta = r._sizeDelta;
             _z = r._z;
             Version++;
+            InvalidateAll();
         }
         else
         {

@@ -73,6 +73,9 @@ public sealed class SceneObject
         Transform.LocalScale = old.LocalScale;
         Transform.LocalRotation = old.LocalRotation;
         if (!rect) Transform.LocalPosition = old.LocalPosition;
+        // The children's cached placements were made against the old transform.
+        foreach (var child in _children) child.Transform.InvalidateAll();
+        Transform.InvalidateBounds();
     }
 
     public void SetActive(bool active)
@@ -207,7 +210,11 @@ public sealed class SceneObject
             throw new InvalidOperationException($"Cannot make '{Path}' a child of its own descendant '{parent.Path}'");
         var world = Transform.Position;
         var scene = Scene;
-        if (Parent is { } old) old._children.Remove(this);
+        if (Parent is { } old)
+        {
+            old._children.Remove(this);
+            old.Transform.InvalidateBounds();
+        }
         else scene?.RemoveRoot(this);
 
         Parent = parent;
@@ -220,6 +227,7 @@ public sealed class SceneObject
         {
             (scene ?? Host.Scenes.ActiveScene).AddRoot(this);
         }
+        Transform.InvalidateAll();
         if (worldPositionStays) Transform.Position = world;
         Host.RefreshActive(this);
         NotifyRectChanged();
@@ -253,16 +261,22 @@ public sealed class SceneObject
 
     internal void DetachFromTree()
     {
-        if (Parent is { } p) p._children.Remove(this);
+        if (Parent is { } p)
+        {
+            p._children.Remove(this);
+            p.Transform.InvalidateBounds();
+        }
         else Scene?.RemoveRoot(this);
         Parent = null;
         _scene = null;
+        Transform.InvalidateAll();
     }
 
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
         _children.Add(child);
+        child.Transform.InvalidateAll();
     }
 
     public override string ToString() => Path;

@@ -8,26 +8,88 @@ namespace Engine.Core;
 /// </summary>
 public class Transform
 {
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private float _localRotation;
+    private Matrix4x4 _world;
+    private bool _worldValid;
+    private RectF _subtreeBounds;
+    private bool _boundsValid;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
 
     public Transform? Parent => Owner.Parent?.Transform;
 
-    public virtual Vector3 LocalPosition { get; set; }
+    public virtual Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            var same = _localPosition == value;
+            _localPosition = value;
+            if (!same) LocalChanged();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            var same = _localScale == value;
+            _localScale = value;
+            if (!same) LocalChanged();
+        }
+    }
 
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var same = _localRotation == value;
+            _localRotation = value;
+            if (!same) LocalChanged();
+        }
+    }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) *
-        Matrix4x4.CreateRotationZ(LocalRotation * MathF.PI / 180f) *
-        Matrix4x4.CreateTranslation(LocalPosition);
+    /// <summary>Scale, then rotation about z, then translation; written out, as the product has only these terms.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var s = LocalScale;
+            var p = LocalPosition;
+            var (sin, cos) = RotationSinCos(LocalRotation * MathF.PI / 180f);
+            return new Matrix4x4(
+                s.X * cos, s.X * sin, 0, 0,
+                -(s.Y * sin), s.Y * cos, 0, 0,
+                0, 0, s.Z, 0,
+                p.X, p.Y, p.Z, 1);
+        }
+    }
 
-    /// <summary>Local to world: a point p in local space is at Vector3.Transform(p, LocalToWorld).</summary>
-    public Matrix4x4 LocalToWorld => Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+    // The same values as Matrix4x4.CreateRotationZ, which snaps nothing and uses these two calls.
+    private static (float Sin, float Cos) RotationSinCos(float radians) => (MathF.Sin(radians), MathF.Cos(radians));
+
+    /// <summary>
+    /// Local to world: a point p in local space is at Vector3.Transform(p, LocalToWorld). Cached until this
+    /// transform or an ancestor changes.
+    /// </summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldValid) return _world;
+            var local = LocalMatrix;
+            _world = Parent is { } p ? local * p.LocalToWorld : local;
+            _worldValid = true;
+            return _world;
+        }
+    }
 
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -45,6 +107,82 @@ public class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    private void LocalChanged()
+    {
+        InvalidateWorld();
+        InvalidateBounds();
+    }
+
+    /// <summary>
+    /// The box, in this object's local space, around its layout rectangle and those of every descendant with one
+    /// (inactive ones included, so it may be larger than what draws); empty for a plain transform without any.
+    /// Cached until a rectangle or a placement in the subtree changes, or children come or go.
+    /// </summary>
+    internal RectF SubtreeBounds
+    {
+        get
+        {
+            if (_boundsValid) return _subtreeBounds;
+            var has = this is RectTransform;
+            var box = has ? ((RectTransform)this).Rect : default;
+            var children = Owner.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].Transform;
+                if (child is not RectTransform) continue;
+                var b = child.SubtreeBounds;
+                var m = child.LocalMatrix;
+                var c0 = Vector2.Transform(b.Min, m);
+                var c1 = Vector2.Transform(b.Max, m);
+                var c2 = Vector2.Transform(new Vector2(b.X, b.YMax), m);
+                var c3 = Vector2.Transform(new Vector2(b.XMax, b.Y), m);
+                var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
+                var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
+                if (!has)
+                {
+                    box = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+                    has = true;
+                    continue;
+                }
+                var lo = Vector2.Min(box.Min, min);
+                var hi = Vector2.Max(box.Max, max);
+                box = new RectF(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+            }
+            _subtreeBounds = box;
+            _boundsValid = true;
+            return box;
+        }
+    }
+
+    /// <summary>
+    /// Drops the cached subtree box of this transform and its ancestors. A box is only filled after its
+    /// children's, so the walk stops at the first ancestor whose box is already dropped.
+    /// </summary>
+    internal void InvalidateBounds()
+    {
+        _boundsValid = false;
+        for (var p = Owner.Parent; p is not null && p.Transform._boundsValid; p = p.Parent) p.Transform._boundsValid = false;
+    }
+
+    /// <summary>
+    /// Drops the cached world matrix of this transform and its subtree. A transform whose cache is already dropped
+    /// has its whole subtree dropped too (a cache is only filled after its parent's), so the walk stops there.
+    /// </summary>
+    internal void InvalidateWorld()
+    {
+        if (!_worldValid) return;
+        _worldValid = false;
+        var children = Owner.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Transform.InvalidateWorld();
+    }
+
+    /// <summary>Drops every cache of the subtree: after a change of parent or of the transform's kind.</summary>
+    internal virtual void InvalidateAll()
+    {
+        InvalidateWorld();
+        InvalidateBounds();
+    }
 
     /// <summary>Copies placement values from another transform of the same kind.</summary>
     internal virtual void CopyFrom(Transform other)

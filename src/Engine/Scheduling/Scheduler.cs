@@ -103,8 +103,19 @@ public sealed class Scheduler
     private void RunDueCalls()
     {
         var now = _host.Time.Time + 1e-9;
-        var due = _calls.Where(c => !c.Cancelled && c.Due <= now).OrderBy(c => c.Due).ThenBy(c => c.Sequence).ToArray();
-        foreach (var call in due)
+        // Most frames have nothing due; sorting an empty selection would still allocate.
+        bool any = false, cancelled = false;
+        foreach (var c in _calls)
+        {
+            if (c.Cancelled) cancelled = true;
+            else if (c.Due <= now) any = true;
+        }
+        if (!any)
+        {
+            if (cancelled) _calls.RemoveAll(c => c.Cancelled);
+            return;
+        }
+        foreach (var call in DueCalls(now))
         {
             if (call.Cancelled) continue;
             if (call.Owner is { IsDestroyed: true })
@@ -130,8 +141,13 @@ public sealed class Scheduler
         _calls.RemoveAll(c => c.Cancelled);
     }
 
+    // Apart from the frame loop: the captured time would otherwise be allocated on every frame.
+    private Call[] DueCalls(double now) =>
+        _calls.Where(c => !c.Cancelled && c.Due <= now).OrderBy(c => c.Due).ThenBy(c => c.Sequence).ToArray();
+
     private void RunTasks()
     {
+        if (_tasks.Count == 0) return;
         foreach (var task in _tasks.ToArray())
         {
             if (task.IsDone) continue;

@@ -5,15 +5,16 @@ using Engine.Rendering;
 namespace Engine.UI;
 
 /// <summary>
-/// The UI draw pass: brings layout up to date, then draws every active root canvas (sort order, then scene order)
-/// in tree order. Masks, 2D rect masks and scroll viewports clip their children; canvas-group alphas multiply;
-/// graphics wholly outside the current clip are skipped.
+/// The UI draw pass: draws every active root canvas (sort order, then scene order) in tree order. Masks, 2D rect
+/// masks and scroll viewports clip their children; canvas-group alphas multiply; graphics wholly outside the
+/// current clip are skipped, and so are whole subtrees whose rectangles all lie outside it (the cards of a long
+/// scroll list). It only reads layout: the layout step of the frame (<see cref="UiLayoutModule"/>) brought it up
+/// to date.
 /// </summary>
 public static class UiRenderer
 {
     public static void Draw(EngineHost host, IRenderer renderer)
     {
-        LayoutRebuilder.Update(host);
         var height = UiSpace.ScreenHeight(host);
         var screen = new RectF(0, 0, UiRegistry.For(host).Screen.Width, height);
         foreach (var canvas in UiTree.OrderedRootCanvases(host))
@@ -48,13 +49,26 @@ public static class UiRenderer
             var inner = b.Intersect(clip);
             if (inner.Width <= 0 || inner.Height <= 0) return;
             renderer.PushClip(b);
-            foreach (var child in children)
-                Walk(child, child.Transform.LocalMatrix * world, alpha, renderer, height, inner);
+            WalkChildren(children, world, alpha, renderer, height, inner);
             renderer.PopClip();
             return;
         }
-        foreach (var child in children)
-            Walk(child, child.Transform.LocalMatrix * world, alpha, renderer, height, clip);
+        WalkChildren(children, world, alpha, renderer, height, clip);
+    }
+
+    private static void WalkChildren(IReadOnlyList<SceneObject> children, Matrix4x4 world, float alpha, IRenderer renderer,
+        float height, RectF clip)
+    {
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveInHierarchy || child.Transform is not RectTransform rt) continue;
+            var m = rt.LocalMatrix * world;
+            // Half a pixel of slack keeps rounding from dropping a subtree that touches the clip's edge.
+            var box = ScreenBounds(rt.SubtreeBounds, m, height);
+            if (!Overlaps(new RectF(box.X - 0.5f, box.Y - 0.5f, box.Width + 1, box.Height + 1), clip)) continue;
+            Walk(child, m, alpha, renderer, height, clip);
+        }
     }
 
     private static bool Overlaps(RectF a, RectF b) => a.X <= b.XMax && a.XMax >= b.X && a.Y <= b.YMax && a.YMax >= b.Y;

@@ -27,16 +27,23 @@ public sealed class Camera : Component
     /// </summary>
     public static Camera? FindMain(EngineHost host)
     {
-        Camera? first = null, named = null;
-        foreach (var c in host.FindComponents<Camera>())
+        var cameras = WorldRegistry.For(host).Cameras;
+        if (cameras.Count == 1) return cameras[0].IsActiveAndEnabled ? cameras[0] : null;
+        // Several cameras are rare; the rule's "first" means first in tree order among the enabled ones.
+        Camera? first = null, named = null, marked = null;
+        foreach (var c in cameras)
         {
             if (!c.IsActiveAndEnabled) continue;
-            if (c.IsMain) return c;
-            first ??= c;
-            if (named is null && c.Name == MainCameraName) named = c;
+            if (c.IsMain && (marked is null || TreeOrder.Before(c.Object, marked.Object))) marked = c;
+            if (first is null || TreeOrder.Before(c.Object, first.Object)) first = c;
+            if (c.Name == MainCameraName && (named is null || TreeOrder.Before(c.Object, named.Object))) named = c;
         }
-        return named ?? first;
+        return marked ?? named ?? first;
     }
+
+    protected internal override void OnEnable() => WorldRegistry.For(Host).Cameras.Add(this);
+
+    protected internal override void OnDisable() => WorldRegistry.For(Host).Cameras.Remove(this);
 
     /// <summary>World units per screen pixel for a screen of the given height.</summary>
     public float UnitsPerPixel(float screenHeight) => screenHeight <= 0 ? 0 : OrthographicSize * 2f / screenHeight;

@@ -27,6 +27,10 @@ public sealed class SpriteRenderer : Component, IColorTarget
     /// <summary>Higher orders draw later (on top); equal orders keep the tree order.</summary>
     public int SortingOrder { get; set; }
 
+    protected internal override void OnEnable() => WorldRegistry.For(Host).SpriteCount++;
+
+    protected internal override void OnDisable() => WorldRegistry.For(Host).SpriteCount--;
+
     /// <summary>The sprite's size in world units before the transform's scale.</summary>
     public Vector2 LocalSize => Sprite is { } s ? s.Size / s.PixelsPerUnit : Vector2.Zero;
 

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine.Assets;
+using Engine.Core;
+using Engine.RaylibBackend;
+using Engine.World;
+using FrameBench;
+using Raylib_cs;
+
+// The engine's sprite scene against a plain Raylib-cs loop drawing the same textured, turning sprites: in one
+// window (uncapped, no vertical sync) and headless with a null renderer. Rounds alternate between the two sides
+// so that other work on the machine weighs on both alike.
+var counts = new[] { 300, 2000, 5000 };
+var headlessOnly = args.Contains("--headless");
+var rows = new List<(string Mode, int Count, Side Raw, Side Engine)>();
+
+foreach (var n in counts)
+{
+    var (raw, engine) = Headless(n);
+    rows.Add(("headless", n, raw, engine));
+}
+
+if (!headlessOnly && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+{
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.InitWindow(450, 975, "FrameBench");
+    if (Raylib.IsWindowReady())
+    {
+        Raylib.SetTargetFPS(0);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var n in counts)
+        {
+            var (raw, engine) = Windowed(n);
+            rows.Add(("window", n, raw, engine));
+        }
+        Raylib.CloseWindow();
+    }
+}
+else if (!headlessOnly)
+{
+    Console.WriteLine("no display: window rounds skipped (run under xvfb-run -a)");
+}
+
+var ci = CultureInfo.InvariantCulture;
+Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,13} {3,13} {4,7} {5,14} {6,14}",
+    "mode", "sprites", "raw ms/frame", "eng ms/frame", "ratio", "raw B/frame", "eng B/frame"));
+foreach (var r in rows)
+    Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,13:F3} {3,13:F3} {4,7:F2} {5,14:F1} {6,14:F1}",
+        r.Mode, r.Count, r.Raw.Ms, r.Engine.Ms, r.Engine.Ms / r.Raw.Ms, r.Raw.Bytes, r.Engine.Bytes));
+var main = rows.LastOrDefault(r => r.Mode == "window" && r.Count == 2000);
+if (main.Mode is null) main = rows.First(r => r.Count == 2000);
+Console.WriteLine(string.Format(ci, "ratio at 2000 sprites: {0:F2}", main.Engine.Ms / main.Raw.Ms));
+return 0;
+
+static (Side, Side) Headless(int n)
+{
+    var sheet = new Texture("Sheet", SheetArt.Size, SheetArt.Size, SheetArt.Pixels);
+    var host = EngineScene.Build(n, sheet);
+    var renderer = new NullRenderer();
+    var raw = new RawScene(n);
+    var sink = new CornerSink();
+    var screen = new Vector2(450, 975);
+    void EngineFrame()
+    {
+        host.Step();
+        WorldRenderer.Draw(host, renderer);
+    }
+    void RawFrame()
+    {
+        raw.Update();
+        raw.Draw(ref sink, screen);
+    }
+    var result = Compare(RawFrame, EngineFrame, frames: n >= 5000 ? 150 : 400);
+    GC.KeepAlive(sink.Checksum);
+    return result;
+}
+
+static (Side, Side) Windowed(int n)
+{
+    var pixels = SheetArt.Pixels();
+    Texture2D rawSheet;
+    unsafe
+    {
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = SheetArt.Size, Height = SheetArt.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            rawSheet = Raylib.LoadTextureFromImage(image);
+        }
+    }
+    Raylib.SetTextureFilter(rawSheet, TextureFilter.Bilinear);
+    var raw = new RawScene(n);
+    var sink = new RaylibSink { Sheet = rawSheet };
+    void RawDraw()
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(26, 26, 31, 255));
+        raw.Draw(ref sink, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    var sheet = new Texture("Sheet", SheetArt.Size, SheetArt.Size, SheetArt.Pixels);
+    var host = EngineScene.Build(n, sheet);
+    var renderer = new RaylibRenderer();
+    // What the window does each frame: clear to the main camera's colour, then the world pass.
+    void EngineDraw()
+    {
+        renderer.ResetFrame();
+        Raylib.ClearBackground(ToRaylib(WorldRenderer.BackgroundColor(host)));
+        WorldRenderer.Draw(host, renderer);
+    }
+
+    var result = Compare(() => Frame(raw.Update, RawDraw), () => Frame(host.Step, EngineDraw), frames: n >= 5000 ? 100 : 200);
+    if (Environment.GetEnvironmentVariable("FRAMEBENCH_SHOTS") is { } dir)
+    {
+        Shot(Path.Combine(dir, $"raw-{n}.png"), RawDraw);
+        Shot(Path.Combine(dir, $"engine-{n}.png"), EngineDraw);
+    }
+    Raylib.UnloadTexture(rawSheet);
+    return result;
+}
+
+static void Frame(Action update, Action draw)
+{
+    update();
+    Raylib.BeginDrawing();
+    draw();
+    Raylib.EndDrawing();
+}
+
+static void Shot(string path, Action draw)
+{
+    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    Raylib.BeginDrawing();
+    draw();
+    Rlgl.DrawRenderBatchActive();
+    var image = Raylib.LoadImageFromScreen();
+    Raylib.ExportImage(image, path);
+    Raylib.UnloadImage(image);
+    Raylib.EndDrawing();
+}
+
+static Raylib_cs.Color ToRaylib(Engine.Core.Color c) =>
+    new((byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+static (Side Raw, Side Engine) Compare(Action raw, Action engine, int frames)
+{
+    for (var i = 0; i < 60; i++)
+    {
+        raw();
+        engine();
+    }
+    const int rounds = 5;
+    var rawMs = new double[rounds];
+    var engMs = new double[rounds];
+    long rawBytes = 0, engBytes = 0;
+    for (var r = 0; r < rounds; r++)
+    {
+        (rawMs[r], var rb) = Run(raw, frames);
+        (engMs[r], var eb) = Run(engine, frames);
+        rawBytes += rb;
+        engBytes += eb;
+    }
+    Array.Sort(rawMs);
+    Array.Sort(engMs);
+    var total = (double)frames * rounds;
+    return (new Side(rawMs[rounds / 2], rawBytes / total), new Side(engMs[rounds / 2], engBytes / total));
+}
+
+static (double Ms, long Bytes) Run(Action frame, int frames)
+{
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    var watch = Stopwatch.StartNew();
+    for (var i = 0; i < frames; i++) frame();
+    var ms = watch.Elapsed.TotalMilliseconds / frames;
+    return (ms, GC.GetAllocatedBytesForCurrentThread() - before);
+}
+
+internal readonly record struct Side(double Ms, double Bytes);
+
+internal struct RaylibSink : ISpriteSink
+{
+    public Texture2D Sheet;
+
+    public void Sprite(int cellX, int cellY, Vector2 centre, float size, float degrees) =>
+        Raylib.DrawTexturePro(Sheet, new Rectangle(cellX, cellY, SheetArt.Cell, SheetArt.Cell),
+            new Rectangle(centre.X, centre.Y, size, size), new Vector2(size / 2, size / 2), degrees, Raylib_cs.Color.White);
+}
