@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Core.Globals;
 using Game.Core.Net;
 using Game.Shell.Portraits;
+using Game.Shell.Tutorial;
 
 namespace Desktop;
 
@@ -26,9 +27,22 @@ public sealed partial class ContentPreview
             case "Portraits":
                 ShowPortraits();
                 return true;
+            case "TutorialRect":
+            case "TutorialCircle":
+                ShowOverlay(name);
+                return true;
             default:
                 return false;
         }
+    }
+
+    // The overlay over the login button, as a step of the first play would show it.
+    private void ShowOverlay(string template)
+    {
+        if (Host.Find("ButtonLogin") is not { } target) return;
+        var shape = GameGlobals.InstantiateTemplateOnSafeArea<TutorialShape>(template);
+        shape?.SetImageAbove("UI_ani_title_03", "Slice #29");
+        shape?.Fill(target, null);
     }
 
     private SceneObject Backdrop()

@@ -21,7 +21,7 @@ public static class ShellArt
         var pal = p.Palette;
         string N(int i) => i.ToString(CultureInfo.InvariantCulture);
 
-        var common = new Atlas("atlas_common", "sheet", 256, 96);
+        var common = new Atlas("atlas_common", "sheet", 256, 192);
         for (var e = 1; e <= 11; e++)
         {
             var element = e;
@@ -29,6 +29,7 @@ public static class ShellArt
         }
         common.Add("common_img_coin", 40, 40, (c, r) => p.Coins(c, r));
         common.Add("common_img_diamond", 40, 40, (c, r) => p.Diamond(c, r));
+        common.Add("tutorial_circle_hole", 64, 64, (c, r) => CircleHole(c, r));
         yield return common;
 
         var halos = new Atlas("atlas_halos", "sheet", 512, 128);
@@ -68,6 +69,16 @@ public static class ShellArt
             names.Add("lbl_" + id, 160, 40, (c, r) => { p.Box(c, r, pal.Secondary, pal.Accent, 12); p.Label(c, r, label, SKColors.White, 22); });
         }
         yield return names;
+    }
+
+    // The dark corners around a round hole; stretched over a square hole it makes it round.
+    private static void CircleHole(SKCanvas c, SKRect r)
+    {
+        using var dark = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0xB0) };
+        using var path = new SKPath { FillType = SKPathFillType.EvenOdd };
+        path.AddRect(r);
+        path.AddOval(new SKRect(r.Left + 1, r.Top + 1, r.Right - 1, r.Bottom - 1));
+        c.DrawPath(path, dark);
     }
 
     private static void Halo(SKCanvas c, SKRect r, SKColor body, SKColor ring)
