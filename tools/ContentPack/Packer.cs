@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Engine.Assets;
+using ContentPack.Art;
 using Engine.SceneFiles;
 
 namespace ContentPack;
@@ -9,7 +10,7 @@ namespace ContentPack;
 /// Turns the content folder into bundles: per art set a data bundle ("base") and a scenes bundle ("base_scenes"),
 /// and per language folder a language bundle ("loc_default", "loc_en"). Files are taken in ordinal name order.
 /// </summary>
-public sealed class Packer(string contentRoot)
+public sealed class Packer(string contentRoot, ArtBuilder? art = null)
 {
     private static readonly string[] AudioExtensions = [".ogg", ".wav"];
     private static readonly string[] FontExtensions = [".ttf", ".otf"];
@@ -54,6 +55,7 @@ public sealed class Packer(string contentRoot)
         foreach (var file in Files(Path.Combine(data, "anim"), ".anim"))
             w.AddOther(Path.GetFileName(file), File.ReadAllBytes(file));
         AddArt(w, Path.Combine(contentRoot, "art", set.Name));
+        art?.AddTo(w, set);
         return w;
     }
 
@@ -65,10 +67,13 @@ public sealed class Packer(string contentRoot)
         return w;
     }
 
-    /// <summary>Images with a .json of the same name: a sheet of named sub-sprites, or single sprites sharing the image.</summary>
+    /// <summary>
+    /// Hand-made images of one art set, beside the drawn art: a PNG alone is one sprite, with a .json of the same name
+    /// a sheet of named sub-sprites or single sprites sharing the image.
+    /// </summary>
     private static void AddArt(BundleWriter w, string folder)
     {
-        if (!Directory.Exists(folder)) throw new PackException($"{folder}: no art for this art set (run tools/ArtGen)");
+        if (!Directory.Exists(folder)) return;
         foreach (var png in Files(folder, ".png"))
         {
             var stem = Path.GetFileNameWithoutExtension(png);
