@@ -64,7 +64,7 @@ public sealed class BadInputTests
     {
         await using var server = await TestServer.StartAsync();
         using var client = server.NewClient();
-        var many = string.Join('&', Enumerable.Range(0, 100).Select(i => $"k{i}=v"));
+        var many = string.Join('&', Enumerable.Range(0, 200).Select(i => $"k{i}=v"));
         var answer = await client.GetAsync("getUrl.php?v=v16&" + many);
         Assert.Equal("Too many parameters", answer.ErrorMessage());
     }

@@ -10,7 +10,8 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
 {
     private const string InvalidSession = "Invalid session";
     private const string BundlePrefix = "bundles/";
-    private const int MaxKeys = 64;
+    // A picked-cards form carries up to 72 cards and its count.
+    private const int MaxKeys = 128;
 
     // Values that authenticate a request; they never reach a log line.
     private static readonly HashSet<string> SecretKeys = new(StringComparer.OrdinalIgnoreCase) { "sessionId", "t", "c", "pass", "pwd", "cc" };

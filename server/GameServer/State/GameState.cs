@@ -177,6 +177,7 @@ internal sealed partial class GameState
             Attack = 120,
             Defense = 80,
         });
+        GiveStarterFormation(player);
     }
 
     /// <summary>
@@ -214,6 +215,7 @@ internal sealed partial class GameState
         };
         var named = new PlayerData();
         Name(named, "Captain", 1);
+        SeedCaptainRoster(named);
         NamesOf(1).Add(named.Name);
         _accounts["player2"] = new AccountData
         {
@@ -223,6 +225,19 @@ internal sealed partial class GameState
             VerifiedAccountFlag = 1,
             PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password2"), _hashIterations),
             Players = { [1] = named },
+        };
+        // player3 holds 300 cards: long lists, paging and speed.
+        var hoarder = new PlayerData();
+        Name(hoarder, "Hoarder", 2);
+        SeedHoarderRoster(hoarder);
+        NamesOf(1).Add(hoarder.Name);
+        _accounts["player3"] = new AccountData
+        {
+            Username = "player3",
+            Email = "player3@example.com",
+            VerifiedAccountFlag = 1,
+            PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password3"), _hashIterations),
+            Players = { [1] = hoarder },
         };
     }
 

@@ -17,6 +17,14 @@ internal sealed partial class PlayerData
 
     /// <summary>Source of card uniques; never reused.</summary>
     public long NextUnique { get; set; } = 1000;
+
+    /// <summary>
+    /// The team of the newest dispatch list (a list asked for with a team index of 1 or more); the picker's replace
+    /// calls send team index -1 and mean this one.
+    /// </summary>
+    public int LastListedTeam { get; set; } = 1;
+
+    public string NewUnique() => (NextUnique++).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
 internal sealed partial class WarriorData
@@ -48,7 +56,7 @@ internal sealed partial class EquipmentData
 
 internal sealed partial class FormationData
 {
-    /// <summary>One place per slot of the formation, in order; a free place has an empty warrior unique.</summary>
+    /// <summary>One place per slot of the formation, in order (warIndex 0 is the first); a free place has an empty warrior unique.</summary>
     public List<FormationSlot> Slots { get; set; } = [];
 
     /// <summary>Support (assist) slots 1 to 5: warrior uniques, empty when free.</summary>
