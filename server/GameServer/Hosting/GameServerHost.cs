@@ -24,7 +24,8 @@ public static class GameServerHost
         var settings = BuildSettings.Load(settingsPath);
         var bundles = new BundleFolder(options.BundleFolder ?? RepoPaths.DefaultBundleFolder(settingsPath));
         IStateStore store = options.StateFile is null ? new MemoryStateStore() : new FileStateStore(options.StateFile);
-        var state = new GameState(store, options.PasswordHashIterations, options.SeedTestAccounts);
+        var state = new GameState(store, options.PasswordHashIterations, options.SeedTestAccounts,
+            new HashingLimit(options.PasswordHashConcurrency), options.RegistrationHashesFirst);
         var core = new ServerCore(options, settings, state, bundles);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions

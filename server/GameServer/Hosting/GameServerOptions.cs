@@ -44,6 +44,15 @@ public sealed class GameServerOptions
     /// <summary>PBKDF2 iterations for new password hashes. Default 100 000.</summary>
     public int PasswordHashIterations { get; set; } = 100_000;
 
+    /// <summary>How many password hashes may run at once; null: half the cores (at least one).</summary>
+    public int? PasswordHashConcurrency { get; set; }
+
+    /// <summary>
+    /// The former registration order (hash, then look the name up), kept only so the registration-storm load run
+    /// can measure against it. Never set it for play.
+    /// </summary>
+    internal bool RegistrationHashesFirst { get; set; }
+
     /// <summary>Create the test accounts (player1, player2) when the state starts empty. Default true.</summary>
     public bool SeedTestAccounts { get; set; } = true;
 

@@ -20,14 +20,17 @@ internal sealed partial class GameState
     private readonly IStateStore _store;
     private readonly int _hashIterations;
     private readonly Lazy<string> _dummyHash;
-    private readonly HashingLimit _hashing = new();
+    private readonly HashingLimit _hashing;
+    private readonly bool _hashFirst;
     private readonly Dictionary<string, AccountData> _accounts = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<int, HashSet<string>> _namesByRealm = [];
     private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Queue<string>> _sessionsByAccount = new(StringComparer.OrdinalIgnoreCase);
 
-    public GameState(IStateStore store, int hashIterations, bool seedTestAccounts)
+    public GameState(IStateStore store, int hashIterations, bool seedTestAccounts, HashingLimit? hashing = null, bool hashFirst = false)
     {
+        _hashing = hashing ?? new HashingLimit();
+        _hashFirst = hashFirst;
         _store = store;
         _hashIterations = hashIterations;
         _dummyHash = new(() => PasswordHasher.Hash("", hashIterations));
@@ -51,7 +54,7 @@ internal sealed partial class GameState
     public async ValueTask<string?> RegisterAsync(string username, string passwordDigest, string email, CancellationToken cancel = default)
     {
         const string taken = "Username already taken";
-        if (Exists(username))
+        if (!_hashFirst && Exists(username))
         {
             return taken;
         }
