@@ -30,6 +30,7 @@ public static class Program
         }
 
         Log.AddSink(new StderrLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Info));
+        if (options.Window.Title.Length == 0) options.Window.Title = GameIdentity.App.Name;
         var host = new EngineHost();
         var demo = options.ScenePath is null && options.Demo is not null;
         return DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
@@ -57,13 +58,14 @@ public static class Program
     {
         if (options.Server is { } server)
             BuildSettings.Current = BuildSettings.Current.With(server.Authority + server.AbsolutePath, server.Scheme);
-        var directories = AppDirectories.ForUser();
-        Log.AddSink(new FileLogSink(Path.Combine(directories.State, "herohall.log")));
+        var app = GameIdentity.App;
+        var directories = AppDirectories.ForUser(app.FolderName);
+        Log.AddSink(FileLogSink.InFolder(directories.State, app));
         GameBoot.Configure(host, new GameBootOptions
         {
             Directories = directories,
-            BundleCacheFolder = BundleCache.DefaultFolder(),
-            SimulatedSafeArea = SafeAreaInsets.FromEnvironment(),
+            BundleCacheFolder = BundleCache.DefaultFolder(app.FolderName),
+            SimulatedSafeArea = SafeAreaInsets.FromEnvironment(app.SafeAreaVariable),
         });
         GameBoot.Start(host);
         if (PreviewTemplate is { } name)

@@ -13,7 +13,7 @@ public sealed class WindowOptions
     /// <summary>True when the size was asked for; otherwise the window shrinks to fit a small monitor.</summary>
     public bool SizeGiven { get; set; }
 
-    public string Title { get; set; } = "Herohall";
+    public string Title { get; set; } = "";
 
     /// <summary>Closes the window after this many drawn frames (each drawn frame then runs exactly one step).</summary>
     public int? Frames { get; set; }

@@ -19,11 +19,11 @@ public sealed class BundleCache
     private readonly IHttpService _http;
 
     /// <param name="http">The transport for downloads.</param>
-    /// <param name="folder">The cache folder; null for <see cref="DefaultFolder"/>.</param>
-    public BundleCache(IHttpService http, string? folder = null)
+    /// <param name="folder">The cache folder (for the user's: <see cref="DefaultFolder"/> with the application's folder name).</param>
+    public BundleCache(IHttpService http, string folder)
     {
         _http = http;
-        Folder = folder ?? DefaultFolder();
+        Folder = folder;
     }
 
     public string Folder { get; }
@@ -31,14 +31,14 @@ public sealed class BundleCache
     /// <summary>How long a bundle download may take.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromMinutes(2);
 
-    /// <summary>$XDG_CACHE_HOME (or ~/.cache) + "herohall/bundles".</summary>
-    public static string DefaultFolder(Func<string, string?>? environment = null)
+    /// <summary>$XDG_CACHE_HOME (or ~/.cache) + the application's folder name + "/bundles".</summary>
+    public static string DefaultFolder(string folderName, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var root = environment("XDG_CACHE_HOME");
         if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
             root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "herohall", "bundles");
+        return Path.Combine(root, folderName, "bundles");
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Platform;
 
 namespace Engine.Diagnostics;
 
@@ -11,8 +12,6 @@ namespace Engine.Diagnostics;
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    public const string DefaultFileName = "herohall.log";
-
     private readonly object _gate = new();
     private readonly Func<DateTime> _utcNow;
     private StreamWriter? _writer;
@@ -37,9 +36,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    /// <summary>The log file in a state folder (the user's: ~/.local/state/herohall/herohall.log).</summary>
-    public static FileLogSink InFolder(string stateFolder, LogLevel minimum = LogLevel.Info) =>
-        new(Path.Combine(stateFolder, DefaultFileName), minimum);
+    /// <summary>The application's log file in a state folder (for example ~/.local/state/&lt;folder&gt;/&lt;folder&gt;.log).</summary>
+    public static FileLogSink InFolder(string stateFolder, AppIdentity app, LogLevel minimum = LogLevel.Info) =>
+        new(Path.Combine(stateFolder, app.LogFileName), minimum);
 
     public string FilePath { get; }
 

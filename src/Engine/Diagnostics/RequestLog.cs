@@ -1,21 +1,21 @@
 namespace Engine.Diagnostics;
 
 /// <summary>
-/// Request log lines without secrets. The values of the query keys in <see cref="SecretKeys"/> (session code, time
-/// stamp, check code, password digests) are removed and their keys kept with an empty value, so a line still shows
-/// which keys the request carried: "checkCredentials.php?clientVersion=1.0&amp;p=a&amp;user=bob&amp;pass=&amp;did=x".
-/// Keys are compared as the server reads them: percent-decoded, without case, and with any "[...]" array suffix.
+/// Request log lines without secrets. The values of the query keys in <see cref="SecretKeys"/>, which the
+/// application names at start-up (session codes, check codes, password digests), are removed and their keys kept
+/// with an empty value, so a line still shows which keys the request carried:
+/// "login?user=bob&amp;pass=&amp;device=x". Keys are compared as a server reads them: percent-decoded, without
+/// case, and with any "[...]" array suffix.
 /// </summary>
-public static class RequestLog
+public sealed class RequestLog(IEnumerable<string> secretKeys)
 {
-    public static readonly IReadOnlySet<string> SecretKeys =
-        new HashSet<string>(["sessionId", "t", "c", "pass", "pwd"], StringComparer.OrdinalIgnoreCase);
+    public IReadOnlySet<string> SecretKeys { get; } = new HashSet<string>(secretKeys, StringComparer.OrdinalIgnoreCase);
 
     /// <summary>"GET " or "POST " and the redacted path and query.</summary>
-    public static string Line(string method, string? pathAndQuery) => method + " " + Redact(pathAndQuery);
+    public string Line(string method, string? pathAndQuery) => method + " " + Redact(pathAndQuery);
 
     /// <summary>The script path and query with the values of the secret keys left out.</summary>
-    public static string Redact(string? pathAndQuery)
+    public string Redact(string? pathAndQuery)
     {
         if (string.IsNullOrEmpty(pathAndQuery)) return "";
         var question = pathAndQuery.IndexOf('?');
@@ -32,7 +32,7 @@ public static class RequestLog
         return pathAndQuery[..(question + 1)] + string.Join('&', parts);
     }
 
-    private static bool IsSecret(string rawKey)
+    private bool IsSecret(string rawKey)
     {
         string key;
         try

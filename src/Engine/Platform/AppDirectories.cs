@@ -8,19 +8,17 @@ namespace Engine.Platform;
 /// </summary>
 public sealed class AppDirectories(string config, string data, string state)
 {
-    public const string DefaultAppName = "herohall";
-
-    /// <summary>The folder of preferences (for example ~/.config/herohall).</summary>
+    /// <summary>The folder of preferences (for example ~/.config/&lt;folder name&gt;).</summary>
     public string Config { get; } = config;
 
-    /// <summary>The folder of the device identifier and the credential file (for example ~/.local/share/herohall).</summary>
+    /// <summary>The folder of the device identifier and the credential file (for example ~/.local/share/&lt;folder name&gt;).</summary>
     public string Data { get; } = data;
 
-    /// <summary>The folder of the log file (for example ~/.local/state/herohall).</summary>
+    /// <summary>The folder of the log file (for example ~/.local/state/&lt;folder name&gt;).</summary>
     public string State { get; } = state;
 
     /// <summary>The user's folders for an application, from the environment (injectable for tests).</summary>
-    public static AppDirectories ForUser(string appName = DefaultAppName, Func<string, string?>? environment = null)
+    public static AppDirectories ForUser(string appName, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var home = environment("HOME");

@@ -16,9 +16,10 @@ public static class CredentialStores
 
     /// <summary>
     /// The store for a data folder. <paramref name="sessionBusAddress"/> is the bus to ask (by default
-    /// $DBUS_SESSION_BUS_ADDRESS); null or empty skips the Secret Service.
+    /// $DBUS_SESSION_BUS_ADDRESS); null or empty skips the Secret Service. <paramref name="application"/> marks the
+    /// application's secrets there.
     /// </summary>
-    public static ICredentialStore Open(string dataFolder, string? sessionBusAddress)
+    public static ICredentialStore Open(string dataFolder, string? sessionBusAddress, string application)
     {
         var file = new FileCredentialStore(dataFolder);
         if (string.IsNullOrEmpty(sessionBusAddress))
@@ -26,7 +27,7 @@ public static class CredentialStores
             LogFallback("no session bus");
             return file;
         }
-        var service = SecretServiceStore.TryConnect(sessionBusAddress, SecretServiceTimeout, out var reason);
+        var service = SecretServiceStore.TryConnect(sessionBusAddress, SecretServiceTimeout, application, out var reason);
         if (service is null)
         {
             LogFallback(reason);
@@ -37,8 +38,8 @@ public static class CredentialStores
     }
 
     /// <summary>The store for the user's data folder and session bus.</summary>
-    public static ICredentialStore OpenForUser(AppDirectories directories) =>
-        Open(directories.Data, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"));
+    public static ICredentialStore OpenForUser(AppDirectories directories, string application) =>
+        Open(directories.Data, Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), application);
 
     private static void LogFallback(string reason)
     {

@@ -6,12 +6,10 @@ namespace Engine.Platform;
 /// <summary>
 /// A simulated phone-like safe area: pixels kept free at the top and bottom (and optionally left and right) of the
 /// screen, such as a notch and a home indicator. Written "top,bottom" or "top,bottom,left,right", for example in
-/// the environment variable <see cref="EnvironmentVariable"/>: "132,102".
+/// the application's environment variable (<see cref="AppIdentity.SafeAreaVariable"/>): "132,102".
 /// </summary>
 public readonly record struct SafeAreaInsets(int Top, int Bottom, int Left = 0, int Right = 0)
 {
-    public const string EnvironmentVariable = "HEROHALL_SAFE_AREA";
-
     /// <summary>The safe area of a screen of the given size (origin lower-left, y up), never of negative size.</summary>
     public RectF For(int width, int height)
     {
@@ -34,7 +32,7 @@ public readonly record struct SafeAreaInsets(int Top, int Bottom, int Left = 0, 
         return true;
     }
 
-    /// <summary>The insets named by <see cref="EnvironmentVariable"/>, or null when it is unset or malformed.</summary>
-    public static SafeAreaInsets? FromEnvironment(Func<string, string?>? environment = null) =>
-        TryParse((environment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable), out var insets) ? insets : null;
+    /// <summary>The insets that the environment variable <paramref name="variable"/> names, or null when it is unset or malformed.</summary>
+    public static SafeAreaInsets? FromEnvironment(string variable, Func<string, string?>? environment = null) =>
+        TryParse((environment ?? Environment.GetEnvironmentVariable)(variable), out var insets) ? insets : null;
 }

@@ -39,8 +39,7 @@ internal sealed class SecretServiceStore : ICredentialStore, IDisposable
     /// Connects and opens a session on the default collection; null (with the reason, for the log) when the bus or
     /// the service is missing, the collection is locked, or anything takes longer than the time-out.
     /// </summary>
-    public static SecretServiceStore? TryConnect(string busAddress, TimeSpan timeout, out string reason,
-        string application = AppDirectories.DefaultAppName)
+    public static SecretServiceStore? TryConnect(string busAddress, TimeSpan timeout, string application, out string reason)
     {
         DBusConnection? connection = null;
         try

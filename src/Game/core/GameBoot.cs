@@ -1,8 +1,10 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Net;
 using Engine.Platform;
 using Engine.UI;
 using Game.Core.Globals;
+using Game.Core.Net;
 
 namespace Game.Core;
 
@@ -36,13 +38,15 @@ public static class GameBoot
         if (options.SimulatedSafeArea is { } insets) host.AddModule(new SafeAreaSimulator(screen, insets));
         services.Set<IHttpService>(options.Http ?? new HttpClientService { MaxAnswerBytes = BuildSettings.Current.MaxAnswerBytes });
         services.Set<IPreferences>(new FilePreferences(options.Directories.Config));
-        services.Set(options.Credentials ?? CredentialStores.OpenForUser(options.Directories));
+        services.Set(options.Credentials ?? CredentialStores.OpenForUser(options.Directories, GameIdentity.App.FolderName));
         services.Set(new DeviceInfo(options.Directories.Data, screen, host.Time));
         var ads = options.Advertising ?? new StandInAdvertising();
         services.Set(ads);
         if (ads is IEngineModule adModule) host.AddModule(adModule);
         services.Set(options.UrlOpener ?? new UrlOpener());
         services.Set(ScreenSeams.CreateFilled());
+        services.Set(GameIdentity.App);
+        services.Set(new RequestLog(RestManager.RedactedQueryKeys));
         UiSystem.Install(host);
         BuiltInContent.Configure(host, options.BuiltInBundleFolder, options.BundleCacheFolder);
     }

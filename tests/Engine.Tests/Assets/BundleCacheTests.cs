@@ -155,7 +155,7 @@ public sealed class BundleCacheTests : IDisposable
     [InlineData("relative/path", null)]
     public void DefaultFolderFollowsXdgCacheHome(string xdg, string? expected)
     {
-        var folder = BundleCache.DefaultFolder(name => name == "XDG_CACHE_HOME" ? xdg : null);
+        var folder = BundleCache.DefaultFolder("herohall", name => name == "XDG_CACHE_HOME" ? xdg : null);
         expected ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "herohall", "bundles");
         Assert.Equal(expected, folder);
     }

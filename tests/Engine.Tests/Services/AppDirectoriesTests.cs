@@ -10,7 +10,7 @@ public class AppDirectoriesTests
     [Fact]
     public void The_xdg_variables_name_the_base_folders()
     {
-        var dirs = AppDirectories.ForUser(environment: Env(("HOME", "/home/rin"), ("XDG_CONFIG_HOME", "/cfg"),
+        var dirs = AppDirectories.ForUser("herohall", Env(("HOME", "/home/rin"), ("XDG_CONFIG_HOME", "/cfg"),
             ("XDG_DATA_HOME", "/data"), ("XDG_STATE_HOME", "/state")));
         Assert.Equal("/cfg/herohall", dirs.Config);
         Assert.Equal("/data/herohall", dirs.Data);
@@ -20,7 +20,7 @@ public class AppDirectoriesTests
     [Fact]
     public void Without_them_the_folders_are_under_home()
     {
-        var dirs = AppDirectories.ForUser(environment: Env(("HOME", "/home/rin")));
+        var dirs = AppDirectories.ForUser("herohall", Env(("HOME", "/home/rin")));
         Assert.Equal("/home/rin/.config/herohall", dirs.Config);
         Assert.Equal("/home/rin/.local/share/herohall", dirs.Data);
         Assert.Equal("/home/rin/.local/state/herohall", dirs.State);
@@ -29,7 +29,7 @@ public class AppDirectoriesTests
     [Fact]
     public void Empty_or_relative_variables_are_ignored()
     {
-        var dirs = AppDirectories.ForUser(environment: Env(("HOME", "/home/rin"), ("XDG_CONFIG_HOME", "relative/cfg"), ("XDG_DATA_HOME", "")));
+        var dirs = AppDirectories.ForUser("herohall", Env(("HOME", "/home/rin"), ("XDG_CONFIG_HOME", "relative/cfg"), ("XDG_DATA_HOME", "")));
         Assert.Equal("/home/rin/.config/herohall", dirs.Config);
         Assert.Equal("/home/rin/.local/share/herohall", dirs.Data);
     }

@@ -128,7 +128,7 @@ public class FileCredentialStoreTests : IDisposable
     public void The_factory_without_a_session_bus_uses_the_file_and_says_so_without_the_secret()
     {
         using var log = new LogCapture();
-        var store = CredentialStores.Open(StoreFolder, sessionBusAddress: null);
+        var store = CredentialStores.Open(StoreFolder, sessionBusAddress: null, "herohall");
         Assert.IsType<FileCredentialStore>(store);
         store.Set("Password", Secret);
         Assert.Equal(Secret, store.Get("Password"));

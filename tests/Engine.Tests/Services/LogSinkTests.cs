@@ -11,7 +11,7 @@ public class LogSinkTests : IDisposable
     [Fact]
     public void The_file_sink_writes_time_level_and_message_at_or_above_its_level()
     {
-        var path = Path.Combine(_folder.Path, "state", FileLogSink.DefaultFileName);
+        var path = Path.Combine(_folder.Path, "state", "herohall.log");
         using (var sink = new FileLogSink(path, LogLevel.Info, () => new DateTime(2026, 1, 2, 3, 4, 5, 678, DateTimeKind.Utc)))
         {
             sink.Write(LogLevel.Debug, "hidden");

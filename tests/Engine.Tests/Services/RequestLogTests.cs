@@ -4,6 +4,9 @@ namespace Engine.Tests.Services;
 
 public class RequestLogTests
 {
+    // The keys a game names at start-up; the engine knows none of its own.
+    private static readonly RequestLog RequestLog = new(["sessionId", "t", "c", "pass", "pwd"]);
+
     [Theory]
     [InlineData("checkCredentials.php?clientVersion=1.0&p=a&user=bob&pass=5f4dcc3b5aa765d61d8327deb882cf99&did=x",
         "checkCredentials.php?clientVersion=1.0&p=a&user=bob&pass=&did=x")]

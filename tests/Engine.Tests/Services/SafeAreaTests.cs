@@ -37,9 +37,9 @@ public class SafeAreaTests
     [Fact]
     public void The_environment_variable_names_the_insets()
     {
-        Assert.Equal(new SafeAreaInsets(132, 102), SafeAreaInsets.FromEnvironment(n => n == SafeAreaInsets.EnvironmentVariable ? "132,102" : null));
-        Assert.Null(SafeAreaInsets.FromEnvironment(_ => null));
-        Assert.Null(SafeAreaInsets.FromEnvironment(_ => "bad"));
+        Assert.Equal(new SafeAreaInsets(132, 102), SafeAreaInsets.FromEnvironment("HEROHALL_SAFE_AREA", n => n == "HEROHALL_SAFE_AREA" ? "132,102" : null));
+        Assert.Null(SafeAreaInsets.FromEnvironment("HEROHALL_SAFE_AREA", _ => null));
+        Assert.Null(SafeAreaInsets.FromEnvironment("HEROHALL_SAFE_AREA", _ => "bad"));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class SecretServiceStoreTests : IDisposable
     {
         var address = await Serve();
         if (address is null) return;
-        using var store = SecretServiceStore.TryConnect(address, TimeSpan.FromSeconds(5), out var reason);
+        using var store = SecretServiceStore.TryConnect(address, TimeSpan.FromSeconds(5), "herohall", out var reason);
         Assert.Equal("", reason);
         Assert.NotNull(store);
         Assert.Equal(["OpenSession", "ReadAlias", "Get"], _service.Calls);
@@ -47,7 +47,7 @@ public sealed class SecretServiceStoreTests : IDisposable
         var address = await Serve();
         if (address is null) return; // No dbus-daemon on this machine: the file store tests cover the fallback.
 
-        var store = CredentialStores.Open(_folder.Path, address);
+        var store = CredentialStores.Open(_folder.Path, address, "herohall");
         Assert.Null(store.Get("Password"));
         Assert.True(store.Set("Password", Secret));
         Assert.True(store.Set("Password", Secret + "2"));
@@ -59,7 +59,7 @@ public sealed class SecretServiceStoreTests : IDisposable
         Assert.Equal("text/plain; charset=utf8", item.ContentType);
         Assert.False(File.Exists(Path.Combine(_folder.Path, FileCredentialStore.FileName)));
 
-        Assert.Equal(Secret + "2", CredentialStores.Open(_folder.Path, address).Get("Password"));
+        Assert.Equal(Secret + "2", CredentialStores.Open(_folder.Path, address, "herohall").Get("Password"));
         Assert.True(store.Delete("Password"));
         Assert.Null(store.Get("Password"));
         Assert.Empty(_service.Items);
@@ -72,7 +72,7 @@ public sealed class SecretServiceStoreTests : IDisposable
         if (address is null) return;
         _service.Locked = true;
 
-        var store = CredentialStores.Open(_folder.Path, address);
+        var store = CredentialStores.Open(_folder.Path, address, "herohall");
         Assert.IsType<FileCredentialStore>(store);
         Assert.True(store.Set("Password", Secret));
         Assert.Empty(_service.Items);
@@ -87,7 +87,7 @@ public sealed class SecretServiceStoreTests : IDisposable
         _service.PromptOnCreate = true;
         using var log = new LogCapture();
 
-        var store = CredentialStores.Open(_folder.Path, address);
+        var store = CredentialStores.Open(_folder.Path, address, "herohall");
         Assert.True(store.Set("Password", Secret));
         Assert.Equal(Secret, store.Get("Password"));
         Assert.Equal(Secret, new FileCredentialStore(_folder.Path).Get("Password"));
@@ -104,7 +104,7 @@ public sealed class SecretServiceStoreTests : IDisposable
         CredentialStores.SecretServiceTimeout = TimeSpan.FromMilliseconds(300);
         try
         {
-            Assert.IsType<FileCredentialStore>(CredentialStores.Open(_folder.Path, address));
+            Assert.IsType<FileCredentialStore>(CredentialStores.Open(_folder.Path, address, "herohall"));
         }
         finally
         {
@@ -115,7 +115,7 @@ public sealed class SecretServiceStoreTests : IDisposable
     [Fact]
     public void A_bus_address_where_nothing_listens_falls_back_to_the_file()
     {
-        var store = CredentialStores.Open(_folder.Path, "unix:path=" + _folder.File("no-bus-here"));
+        var store = CredentialStores.Open(_folder.Path, "unix:path=" + _folder.File("no-bus-here"), "herohall");
         Assert.IsType<FileCredentialStore>(store);
         Assert.True(store.Set("Password", Secret));
     }
@@ -125,6 +125,6 @@ public sealed class SecretServiceStoreTests : IDisposable
     {
         if (_bus is null) return;
         await Task.Yield();
-        Assert.IsType<FileCredentialStore>(CredentialStores.Open(_folder.Path, _bus.Address));
+        Assert.IsType<FileCredentialStore>(CredentialStores.Open(_folder.Path, _bus.Address, "herohall"));
     }
 }

@@ -144,7 +144,7 @@ public sealed class InitializerLogin : Component
             var user = Prefs.GetString("Username", "");
             var query = "getBundleVersion.php?p=" + "2" + "&did=" + RestManager.Esc(Host.Services.Get<DeviceInfo>().UniqueIdentifier) +
                         "&usr=" + RestManager.Esc(user) + "&pwd=";
-            Log.Info("GET " + RequestLog.Redact(query));
+            Log.Info("GET " + Host.Services.Get<RequestLog>().Redact(query));
             var url = Rest.Protocol + "://" + Rest.Hostname + query + RestManager.CalculateMd5(Credentials.Get(PasswordKey) ?? "");
             RequestManifest = Host.Services.Get<IHttpService>().Get(url, TimeSpan.FromSeconds(10));
             yield return RequestManifest;

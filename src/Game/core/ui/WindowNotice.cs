@@ -22,7 +22,7 @@ public sealed class WindowNotice : Component
     {
         var rest = RestManager.Instance!;
         var url = rest.MakeUrl(Query);
-        Log.Info("WindowNotice GET: " + RequestLog.Redact(Query));
+        Log.Info("WindowNotice GET: " + Host.Services.Get<RequestLog>().Redact(Query));
         var op = Host.Services.Get<IHttpService>().Get(url, TimeSpan.FromSeconds(10));
         yield return op;
         string content;
