@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Core.Globals;
 using Game.Core.Net;
+using Game.Core.Startup;
 using Game.Core.Ui;
 using Game.Tests.Support;
 using Herohall.GameServer;
@@ -178,6 +179,24 @@ public class WindowsTests : IAsyncLifetime
         Assert.True(stray.IsDestroyed);
         Assert.True(_w.Host.Logs.Contains("Stray was returned to a pool it wasn't spawned from! Destroying."));
         Assert.Empty(pool.inactiveInstances);
+    }
+
+    [Theory]
+    [InlineData(false, null, 0)]
+    [InlineData(true, "English", 2)]
+    public void Choice_list_OK_passes_the_picked_row_or_no_name_and_id_0(bool pickFirst, string? name, int id)
+    {
+        // OK before any row is picked still calls back, with no name and the id 0.
+        (string? Name, int Id)? chosen = null;
+        var list = GameGlobals.InstantiateTemplateOnSafeArea<WindowComboBoxChoice>("WindowComboBoxChoice")!;
+        list.Fill((n, i) => chosen = (n, i), "Deutsch");
+        list.AddRow("Deutsch", 1);
+        list.AddRow("English", 2);
+        _w.Host.Step(2);
+        if (pickFirst) _w.Ui.Press(_w.Host.Engine.FindComponents<RowServerList>().Single(r => r.ServerId == 2).Object);
+        _w.Ui.Press("WindowComboBoxChoice/Panel/ButtonOk");
+        Assert.Equal((name, id), chosen);
+        Assert.True(list.Object.IsDestroyed);
     }
 
     [Fact]
