@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Herohall.GameServer.State;
 
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>The player of the entered realm: village, teams and settings choices.</summary>
 internal sealed class PlayerDataScript : IScript

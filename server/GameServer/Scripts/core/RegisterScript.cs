@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>New accounts; with action=resendEmail, a (silent) new verification mail for the session's account.</summary>
 internal sealed partial class RegisterScript : IScript

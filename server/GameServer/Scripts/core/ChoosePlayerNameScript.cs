@@ -1,6 +1,6 @@
 using Herohall.GameServer.State;
 
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>Names a new player and gives the chosen first hero.</summary>
 internal sealed class ChoosePlayerNameScript : IScript

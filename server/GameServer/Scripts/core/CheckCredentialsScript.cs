@@ -1,6 +1,6 @@
 using Herohall.GameServer.State;
 
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>The login: a form POST whose query carries the password digest and whose form carries the device check.</summary>
 internal sealed class CheckCredentialsScript : IScript

@@ -1,4 +1,4 @@
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>The notice board: plain text with name markers the client turns into names.</summary>
 internal sealed class NoticeScript : IScript

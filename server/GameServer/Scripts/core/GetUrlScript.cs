@@ -1,4 +1,4 @@
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>Names the address and protocol the client should use for its version.</summary>
 internal sealed class GetUrlScript : IScript

@@ -1,4 +1,4 @@
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>Accepts a reset request for a known user; this server sends no mail.</summary>
 internal sealed class ResetPasswordRequestScript : IScript

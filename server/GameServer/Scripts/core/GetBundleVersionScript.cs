@@ -1,4 +1,4 @@
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>The bundle manifest. The client sends it without the envelope, so it authenticates by usr and pwd.</summary>
 internal sealed class GetBundleVersionScript : IScript

@@ -1,4 +1,4 @@
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>Switches the account's art set; the next login's "fsn" names it.</summary>
 internal sealed class RedeemCodeScript : IScript

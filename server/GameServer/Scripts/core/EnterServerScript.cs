@@ -1,6 +1,6 @@
 using Herohall.GameServer.State;
 
-namespace Herohall.GameServer.Scripts;
+namespace Herohall.GameServer.Scripts.Core;
 
 /// <summary>Picks the realm for the session, creating the account's player there on first entry.</summary>
 internal sealed class EnterServerScript : IScript
