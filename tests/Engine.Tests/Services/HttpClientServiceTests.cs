@@ -125,6 +125,28 @@ public class HttpClientServiceTests
         Assert.Equal("Failed to receive data", operation.Error);
     }
 
+    [Theory]
+    [InlineData("get", true)]
+    [InlineData("post", true)]
+    [InlineData("download", false)]
+    public async Task An_answer_past_the_answer_cap_completes_empty_while_a_download_of_that_size_arrives(string kind, bool refused)
+    {
+        var body = new string('0', 3 * 1024 * 1024);
+        await using var server = new LoopbackServer((_, c) => c.RespondAsync(200, "OK", body));
+        var http = new HttpClientService { MaxAnswerBytes = 1024 * 1024 };
+        var url = server.Url("answer");
+        var operation = await Finish(kind switch
+        {
+            "get" => http.Get(url, TimeSpan.FromSeconds(10)),
+            "post" => http.PostForm(url, [new("a", "1")], TimeSpan.FromSeconds(10)),
+            _ => http.Download(url, TimeSpan.FromSeconds(10)),
+        });
+
+        Assert.False(operation.Failed);
+        Assert.Equal(refused, operation.IsTooLarge);
+        Assert.Equal(refused ? 0 : body.Length, operation.Bytes.Length);
+    }
+
     [Fact]
     public async Task An_http_500_gives_the_http_flag_the_status_line_and_the_body()
     {
