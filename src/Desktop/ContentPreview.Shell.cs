@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Game.Core.Globals;
 using Game.Core.Net;
+using Game.Shell.Popups;
 using Game.Shell.Portraits;
 using Game.Shell.Tutorial;
 
@@ -26,6 +27,22 @@ public sealed partial class ContentPreview
                 return true;
             case "Portraits":
                 ShowPortraits();
+                return true;
+            case "RewardPopup":
+                GameGlobals.InstantiateTemplateOnSafeArea<RewardPopup>("RewardPopup")?.SetGetList([new() { type = 11, id = 8, num = 2 }]);
+                return true;
+            case "RewardPopupFragment":
+                GameGlobals.InstantiateTemplateOnSafeArea<RewardPopup>("RewardPopup")?.SetGetList([new() { type = 13, fragType = 2, id = 14, num = 30 }]);
+                return true;
+            case "RewardPopupFirstDrop":
+                GameGlobals.InstantiateTemplateOnSafeArea<RewardPopup>("RewardPopup")?.SetGetList([new() { type = 10, id = 14, num = 1, firstDropFlag = true }]);
+                return true;
+            case "LevelUpPopUp":
+                GameGlobals.InstantiateTemplateOnSafeArea<LevelUpPopUp>("LevelUpPopUp")?.Setup(new ResponseBasic.LevelUp
+                {
+                    newLevel = 4, oldEnergy = 183, newEnergy = 185, oldFormationSlots = 3, newFormationSlots = 4, oldBuildingSlots = 2, newBuildingSlots = 3,
+                    unlockedBuilding = [new() { building_id = "produce_03", lvl = 1 }, new() { building_id = "fight_02", lvl = 1 }],
+                });
                 return true;
             case "TutorialRect":
             case "TutorialCircle":

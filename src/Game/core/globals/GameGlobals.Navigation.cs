@@ -16,7 +16,12 @@ public sealed partial class GameGlobals
         Engine.Scenes.LoadScene("Launcher");
     }
 
-    public static void GoToHomeScreen() => FindBottomBar()?.onClickHome();
+    /// <summary>The bottom bar's Home; a screen without the bar goes home by the player data, so no caller hangs.</summary>
+    public static void GoToHomeScreen()
+    {
+        if (FindBottomBar() is { } bar) bar.onClickHome();
+        else RestManager.Instance?.Home();
+    }
 
     public static void GoToInstanceScreen() => FindBottomBar()?.onClickInstance();
 
