@@ -78,5 +78,14 @@ var relayout = Measure("frame with a full relayout", 500, () =>
     host.Step();
 });
 var draw = Measure("draw pass (null renderer)", 500, () => UiRenderer.Draw(host, renderer));
-Console.WriteLine($"calls per draw: {renderer.Calls / 551}");
-Console.WriteLine(unchanged < 0.5 && relayout < 4 ? "goals met (unchanged < 0.5 ms, relayout < 4 ms)" : "goals missed");
+// A fling through the list: the content moves every frame, so every card's placement changes; the frame's
+// step and its draw pass together.
+var frame = 0;
+var scrolling = Measure("scroll frame (step and draw)", 1000, () =>
+{
+    scroll.verticalNormalizedPosition = 0.5f + 0.5f * MathF.Sin(frame++ * 0.01f);
+    host.Step();
+    UiRenderer.Draw(host, renderer);
+});
+Console.WriteLine(unchanged < 0.5 && relayout < 4 && scrolling < 0.5
+    ? "goals met (unchanged < 0.5 ms, relayout < 4 ms, scroll frame < 0.5 ms)" : "goals missed");

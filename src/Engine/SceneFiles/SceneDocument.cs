@@ -33,4 +33,5 @@ public sealed class ComponentEntry
     public List<FieldEntry> Fields { get; } = [];
 }
 
-public sealed record FieldEntry(string Name, SceneValue Value, int Line);
+/// <summary>A value struct: a file has many of them, and each would otherwise be one more object for the collector.</summary>
+public readonly record struct FieldEntry(string Name, SceneValue Value, int Line);
