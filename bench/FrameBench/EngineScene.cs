@@ -7,7 +7,7 @@ using Engine.World;
 namespace FrameBench;
 
 /// <summary>The engine's sprite scene: a main camera, bodies with an animator, and under each body eight turning sprites.</summary>
-public static class EngineScene
+internal static class EngineScene
 {
     public static EngineHost Build(int count, Texture sheet)
     {
@@ -50,7 +50,7 @@ public static class EngineScene
 }
 
 /// <summary>Turns its object and drifts it, bouncing off the view's edges.</summary>
-public sealed class Spinner : Component
+internal sealed class Spinner : Component
 {
     public float DegreesPerSecond;
     public Vector2 Drift;

@@ -6,7 +6,7 @@ using Engine.Rendering;
 namespace FrameBench;
 
 /// <summary>Draws nothing, so the headless figures are the engine's own cost.</summary>
-public sealed class NullRenderer : IRenderer
+internal sealed class NullRenderer : IRenderer
 {
     public int Quads;
     public Vector2 ScreenSize => new(450, 975);

@@ -1,7 +1,7 @@
 namespace FrameBench;
 
 /// <summary>The sprite sheet both sides draw: four 64 × 64 pictures with dark rims on one 128 × 128 texture.</summary>
-public static class SheetArt
+internal static class SheetArt
 {
     public const int Size = 128, Cell = 64;
 

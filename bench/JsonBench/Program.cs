@@ -24,6 +24,10 @@ Console.WriteLine($"first read of the card answer (its field maps built): {first
 
 Measure("JsonRecords.Read<T>(string)", () => JsonRecords.Read<CardAnswer>(text));
 Measure("JsonRecords.Read<T>(utf8 bytes)", () => JsonRecords.Read<CardAnswer>(bytes));
+// A checked call to a screen: the frame's check, then the screen's one read of its own answer type.
+Measure("checked call, before: whole base, then screen", () => (JsonRecords.Read<BaseAnswer>(text), JsonRecords.Read<CardAnswer>(text)));
+Measure("checked call, now: check fields, then screen", () => (JsonRecords.Read<CheckedBase>(text), JsonRecords.Read<CardAnswer>(text)));
+Measure("  the frame's check alone", () => JsonRecords.Read<CheckedBase>(text));
 var options = new JsonSerializerOptions { IncludeFields = true };
 Measure("reference: JsonSerializer.Deserialize (fields)", () => JsonSerializer.Deserialize<CardAnswer>(text, options));
 return 0;

@@ -314,7 +314,8 @@ public sealed partial class RestManager : Singleton<RestManager>
                 Log.Error(madeUp.errorMessage);
                 return;
             }
-            if (answer.errorCode == 0 || CarriesStatus(LastCallResult)) CurrentStatus = answer.currentStatus;
+            if (answer.errorCode == 0) CurrentStatus = answer.currentStatus ?? new ResponseBasic.CurrentStatus();
+            else if (answer.currentStatus is { } status) CurrentStatus = status;
             if (answer.errorCode != 0)
             {
                 if (isPost) dumpLastJsonAnswer("error" + answer.errorCode.ToString(CultureInfo.InvariantCulture));
@@ -337,14 +338,34 @@ public sealed partial class RestManager : Singleton<RestManager>
         }
     }
 
-    private ResponseBasic? ParseChecked(CallSettings call, bool isPost)
+    /// <summary>
+    /// What the frame reads of a checked answer: the error code and message, and the status when the answer
+    /// carries one (an error answer often carries none; taking an all-default record would blank the cached one).
+    /// Only these members are filled, so the check costs a scan of the text; the screen reads its whole answer
+    /// type once.
+    /// </summary>
+    private sealed class CheckedAnswer
     {
-        ResponseBasic? answer;
+        public int errorCode;
+        public string errorMessage = "";
+        public ResponseBasic.CurrentStatus? currentStatus = null;
+    }
+
+    private CheckedAnswer? ParseChecked(CallSettings call, bool isPost)
+    {
+        CheckedAnswer? answer;
         bool parsed;
         if (!isPost && call.TargetScene == "Fight")
         {
             dumpLastJsonAnswer("fight");
-            parsed = Host.Services.Get<ScreenSeams>().FightAnswerReader(LastCallResult, out answer);
+            parsed = Host.Services.Get<ScreenSeams>().FightAnswerReader(LastCallResult, out var fight);
+            answer = fight is null ? null : new CheckedAnswer
+            {
+                errorCode = fight.errorCode,
+                errorMessage = fight.errorMessage,
+                // Whether the status is there at all is asked of error answers only.
+                currentStatus = fight.errorCode == 0 ? fight.currentStatus : AnswerReader.Read<CheckedAnswer>(LastCallResult)?.currentStatus,
+            };
         }
         else
         {
