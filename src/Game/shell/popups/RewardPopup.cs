@@ -44,6 +44,7 @@ public sealed class RewardPopup : Component
 
     public void SetCurrentIndex(int index)
     {
+        index = Math.Max(0, index);
         if (index >= GetList.Length)
         {
             Host.Destroy(Object);
