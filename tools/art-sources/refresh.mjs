@@ -37,9 +37,15 @@ function iconSvg(set, name) {
   return `<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 ${w} ${h}">${icon.body}</svg>\n`;
 }
 
-// One face per seed; the same seed always gives the same face. Glasses and earrings stay rare so faces read as heroes.
+// One face per seed; the same seed always gives the same face. Only confident eyes and mouths, and glasses and
+// earrings stay rare, so that faces read as heroes.
+const variants = (...n) => n.map((i) => 'variant' + String(i).padStart(2, '0'));
 function faceSvg(seed) {
-  return createAvatar(adventurer, { seed, glassesProbability: 8, earringsProbability: 20, featuresProbability: 25 }).toString() + '\n';
+  return createAvatar(adventurer, {
+    seed, glassesProbability: 8, earringsProbability: 20, featuresProbability: 25,
+    mouth: variants(1, 2, 5, 9, 10, 22, 23, 25, 26, 27, 28, 29),
+    eyes: variants(1, 2, 3, 4, 5, 9, 10, 11, 12, 13, 14, 15, 17, 24, 25, 26),
+  }).toString() + '\n';
 }
 
 const written = new Set();

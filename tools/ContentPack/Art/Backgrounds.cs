@@ -112,9 +112,10 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
 
     private SKPoint LightAt(SKRect r) => mood switch
     {
-        "day" => new SKPoint(r.Left + r.Width * 0.75f, r.Top + r.Height * 0.16f),
+        // High in a corner, clear of the screens' titles.
+        "day" => new SKPoint(r.Left + r.Width * 0.84f, r.Top + r.Height * 0.065f),
         "dusk" => new SKPoint(r.Left + r.Width * 0.5f, r.Top + r.Height * 0.56f),
-        _ => new SKPoint(r.Left + r.Width * 0.72f, r.Top + r.Height * 0.13f),
+        _ => new SKPoint(r.Left + r.Width * 0.84f, r.Top + r.Height * 0.06f),
     };
 
     private void Celestial(SKCanvas c, SKRect r, Random rng, float strength)
@@ -271,8 +272,8 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
             var m = SKMatrix.CreateTranslation(x - b.Left * scale, y - b.Bottom * scale).PreConcat(SKMatrix.CreateScale(scale, scale));
             c.DrawPicture(picture, in m, paint);
         }
-        using var ground = Painter.Fill(colour);
-        c.DrawRect(new SKRect(r.Left, groundY + r.Height * 0.02f, r.Right, r.Bottom), ground);
+        using var ground = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, groundY - r.Height * 0.02f), new SKPoint(0, r.Bottom), [colour.WithAlpha(0), colour], SKShaderTileMode.Clamp) };
+        c.DrawRect(new SKRect(r.Left, groundY - r.Height * 0.02f, r.Right, r.Bottom), ground);
     }
 
     /// <summary>A fighting ground: a stone floor in perspective with a ring of light in its middle.</summary>

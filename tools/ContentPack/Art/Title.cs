@@ -12,8 +12,10 @@ public sealed class Title(Palette palette, SvgLibrary svgs, SKTypeface typeface)
         var size = r.Height * 0.95f;
         var scale = size / b.Height;
         var m = SKMatrix.CreateTranslation(r.MidX - b.MidX * scale, r.MidY - b.MidY * scale).PreConcat(SKMatrix.CreateScale(scale, scale));
-        using (var glow = new SKPaint { Shader = SKShader.CreateRadialGradient(new SKPoint(r.MidX, r.MidY), r.Width * 0.45f, [palette.Accent.WithAlpha(90), palette.Accent.WithAlpha(0)], SKShaderTileMode.Clamp) })
-            c.DrawOval(r, glow);
+        // A glow squashed to the title's shape, faded out before the image's edges.
+        var squash = SKMatrix.CreateScale(1, r.Height / r.Width * 1.4f, r.MidX, r.MidY);
+        using (var glow = new SKPaint { Shader = SKShader.CreateRadialGradient(new SKPoint(r.MidX, r.MidY), r.Width * 0.34f, [palette.Accent.WithAlpha(80), palette.Accent.WithAlpha(0)], null, SKShaderTileMode.Clamp, squash) })
+            c.DrawRect(r, glow);
         using (var steel = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(palette.Light.WithAlpha(110), SKBlendMode.SrcIn) })
             c.DrawPicture(emblem, in m, steel);
 

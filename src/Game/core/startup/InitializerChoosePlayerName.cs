@@ -18,6 +18,10 @@ public sealed partial class InitializerChoosePlayerName : Component
     public InputField? PlayerName;
     public WindowError? MessageWindow;
     public SceneObject[] ImageSelectionRect = [];
+
+    /// <summary>The name under each hero's face, so a new player picks a hero by name and face.</summary>
+    public Text[] HeroNames = [];
+
     public int FirstHero = 1;
 
     private static readonly int[] FirstHeroWarriorIds = [1, 33, 80, 34];
@@ -37,6 +41,8 @@ public sealed partial class InitializerChoosePlayerName : Component
     protected override void Start()
     {
         Rest.loadingUiObject = Host.Find("Loading Background") ?? Host.FindIncludingInactive("Loading Background");
+        for (var i = 0; i < HeroNames.Length && i < FirstHeroWarriorIds.Length; i++)
+            HeroNames[i].Content = Globals.GetWarriorName(FirstHeroWarriorIds[i]);
         onClickGenerateRandomName();
         onClickChar(1);
     }
