@@ -1,7 +1,9 @@
+using System.Globalization;
 using Engine.Assets;
 using Engine.SceneFiles;
 using Engine.Testing;
 using Game.Core.Globals;
+using Game.Core.Net;
 using Game.Tests.Support;
 
 namespace Game.Tests;
@@ -43,6 +45,55 @@ public class ContentValidationTests
         }
         Assert.Empty(problems);
         Assert.NotEqual(0, checkedCount);
+        GameWorld.ResetRun();
+    }
+
+    /// <summary>
+    /// Every picture the look-ups can be asked for, for every warrior, equipment, item and skill the language tables
+    /// name, is in the art set: a new id in a text table without its line in the art tables fails here.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ArtSets))]
+    public void Every_picture_the_look_ups_name_exists_in_the_art_set(string artSet)
+    {
+        GameWorld.ResetRun();
+        using var host = new HeadlessHost();
+        host.Engine.MakeCurrent();
+        using var data = ContentBundle.Open(Path.Combine(GameWorld.ArtifactBundles, artSet));
+        using var lang = ContentBundle.Open(Path.Combine(GameWorld.ArtifactBundles, "loc_default"));
+        var g = GameGlobals.Instance!;
+        g.BundleData = data;
+        int Count(string table) => lang.LoadText(table)!.Split('\n').Count(l => l.Trim().Length > 0);
+        string N(int i) => i.ToString(CultureInfo.InvariantCulture);
+
+        var looks = new List<(string What, Func<object?> Find)>();
+        foreach (var w in Enumerable.Range(1, Count("hero_names.txt")))
+        {
+            looks.Add(("hero_" + N(w), () => g.GetWarriorSmallPortrait(w)));
+            looks.Add(("herobody_" + N(w), () => g.GetHeroBody(w)));
+            foreach (var type in new[] { CommonDefines.GETLIST_TYPE_WARRIOR, CommonDefines.GETLIST_TYPE_WARRIOR_SUPER, CommonDefines.GETLIST_TYPE_WARRIOR_GODLY })
+                looks.Add(($"reward {type} {w}", () => g.GetGenericSmallPortrait(type, w)));
+            looks.Add(($"big reward 10 {w}", () => g.GetGenericBigPortrait(CommonDefines.GETLIST_TYPE_WARRIOR, w)));
+        }
+        foreach (var (table, type) in new[] { ("equip_names.txt", CommonDefines.GETLIST_TYPE_EQUIP), ("item_names.txt", CommonDefines.GETLIST_TYPE_ITEM) })
+        foreach (var id in Enumerable.Range(1, Count(table)))
+        {
+            looks.Add(($"reward {type} {id}", () => g.GetGenericSmallPortrait(type, id)));
+            looks.Add(($"big reward {type} {id}", () => g.GetGenericBigPortrait(type, id)));
+        }
+        foreach (var s in Enumerable.Range(1, Count("skill_names.txt"))) looks.Add(("skill_icon_" + N(s), () => g.GetSkillIcon(s)));
+        foreach (var piece in Enumerable.Range(0, 100)) looks.Add(($"martial piece {piece}", () => g.GetGenericSmallPortrait(CommonDefines.GETLIST_TYPE_MARTIAL_PIECE, piece)));
+        foreach (var type in new[] { CommonDefines.GETLIST_TYPE_COIN, CommonDefines.GETLIST_TYPE_DIAMOND, CommonDefines.GETLIST_TYPE_SUPER_REWARD })
+            looks.Add(($"reward {type}", () => g.GetGenericSmallPortrait(type, 0)));
+        foreach (var e in Enumerable.Range(1, 11))
+        {
+            looks.Add(($"medium element {e}", () => g.GetMediumElementSprite(e)));
+            looks.Add(($"small element {e}", () => g.LoadSprite("atlas_common", "element_small_" + N(e))));
+        }
+        foreach (var name in new[] { "title_herohall", "bg_login", "bg_realm", "bg_naming", "bg_intro_1", "bg_intro_2", "bg_intro_3", "bg_home" })
+            looks.Add((name, () => g.LoadSprite(name)));
+
+        Assert.Empty(looks.Where(l => l.Find() is null).Select(l => l.What));
         GameWorld.ResetRun();
     }
 }
