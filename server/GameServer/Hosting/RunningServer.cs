@@ -1,7 +1,7 @@
 namespace Herohall.GameServer;
 
 /// <summary>A started game server. Dispose to stop it.</summary>
-public sealed class RunningServer : IAsyncDisposable
+public sealed partial class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly ServerCore _core;
