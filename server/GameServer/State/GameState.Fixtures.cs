@@ -5,15 +5,7 @@ namespace Herohall.GameServer.State;
 internal sealed partial class GameState
 {
     /// <summary>Installs a named roster fixture on the account's player of a realm; false for an unknown user, player or fixture.</summary>
-    public bool ApplyRosterFixture(string username, int realmId, string fixture, int? level)
-    {
-        bool applied;
-        lock (_gate)
-        {
-            applied = _accounts.TryGetValue(username, out var account) && account.Players.TryGetValue(realmId, out var player) &&
-                      FormationFixtures.Apply(player, fixture, level);
-        }
-        if (applied) Persist();
-        return applied;
-    }
+    public bool ApplyRosterFixture(string username, int realmId, string fixture, int? level) => Commit(() =>
+        _accounts.TryGetValue(username, out var account) && account.Players.TryGetValue(realmId, out var player) &&
+        FormationFixtures.Apply(player, fixture, level), applied => applied);
 }

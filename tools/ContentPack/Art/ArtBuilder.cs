@@ -56,6 +56,7 @@ public sealed class ArtBuilder : IDisposable
         foreach (var cell in cells)
             yield return f.IsSheet ? f.SheetName + "/" + cell.Name : cell.Name;
         foreach (var name in ShellArt.SpriteNames()) yield return name;
+        foreach (var name in RosterArt.SpriteNames()) yield return name;
         foreach (var b in _backgrounds) yield return b.Name;
         yield return "title_herohall";
     }
@@ -84,7 +85,7 @@ public sealed class ArtBuilder : IDisposable
         Add(w, title, $"{setKey}|title|" + Hex(_svgs.Hash(new ArtSource("game-icons", "crossed-swords"))));
 
         // A sheet drawn by code takes the table's lines of the same sheet into its image.
-        var shell = ShellArt.Atlases(painter).ToDictionary(a => a.Name, StringComparer.Ordinal);
+        var shell = ShellArt.Atlases(painter).Concat(RosterArt.Atlases(painter)).ToDictionary(a => a.Name, StringComparer.Ordinal);
         var tableSheets = _families.Where(f => f.Family.IsSheet).Select(f => f.Family.SheetName).ToHashSet(StringComparer.Ordinal);
         foreach (var atlas in shell.Values.Where(a => !tableSheets.Contains(a.Name))) Add(w, atlas, setKey + "|shell|" + atlas.Name);
 

@@ -29,6 +29,8 @@ public static class ShellArt
         // Joins the table's lines of the same sheet (element icons and currency marks).
         var common = new Atlas("atlas_common", "sheet", 256);
         common.Add("tutorial_circle_hole", 64, 64, (c, r) => CircleHole(c, r));
+        common.Add("common_bg_panel", 64, 64, (c, r) => p.Panel(c, r, pal.Secondary, pal.Accent, 14), border: [20, 20, 20, 20]);
+        common.Add("common_bg_panel_blue", 64, 64, (c, r) => p.Panel(c, r, pal.Primary.WithAlpha(220), pal.Dark, 14), border: [20, 20, 20, 20]);
         yield return common;
 
         var halos = new Atlas("atlas_halos", "sheet", 512);

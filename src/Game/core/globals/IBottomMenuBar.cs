@@ -5,4 +5,7 @@ public interface IBottomMenuBar
 {
     void onClickHome();
     void onClickInstance();
+
+    /// <summary>The Formation button: the formation editor on its first warrior.</summary>
+    void onClickFormation() => ScreenSeams.Current.Enter("FormationEditorEnter", 0);
 }

@@ -33,6 +33,7 @@ internal static class FormationFixtures
         for (var i = 0; i < placed + 4; i++) player.Warriors.Add(Warrior(player, i));
         for (var i = 0; i < placed * 2 + 4; i++) player.Equipment.Add(Piece(player, i));
         FormationRules.EnsureFormations(player);
+        foreach (var formation in player.Formations) formation.Slots = [.. formation.Slots.Select(_ => new FormationSlot())];
         var slots = player.Formations[0].Slots;
         for (var i = 0; i < placed && i < slots.Count; i++)
         {

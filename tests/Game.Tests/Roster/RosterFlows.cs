@@ -1,0 +1,42 @@
+using Game.Core;
+using Game.Tests.Support;
+
+namespace Game.Tests.Roster;
+
+/// <summary>The roads into the roster screens, and what the tests read off them.</summary>
+public static class RosterFlows
+{
+    /// <summary>Logs player2 in, gives him a roster fixture and enters realm 1; ends on Home.</summary>
+    public static void EnterWithRoster(this GameWorld w, string fixture, int? level = null)
+    {
+        Assert.True(w.Server.ApplyRosterFixture(Flows.User, fixture, level));
+        w.Server.SetDefaultServer(Flows.User, 1);
+        w.LogIn();
+        w.Ui.Press("ButtonPlay");
+        w.StepUntilScene("Home");
+    }
+
+    public static void OpenFormationEditor(this GameWorld w, int selected = 0)
+    {
+        w.Rest.FormationEditorEnter(selected);
+        w.StepUntilScene("FormationEditor");
+    }
+
+    public static ScreenSeams Seams(this GameWorld w) => w.Host.Engine.Services.Get<ScreenSeams>();
+
+    /// <summary>The request lines logged so far ("GET getCurrFormation.php?selidx=0"), oldest first.</summary>
+    public static List<string> Requests(this GameWorld w) =>
+        [.. w.Host.Logs.Lines.Select(l => l.Message).Where(m => m.StartsWith("GET ", StringComparison.Ordinal) || m.StartsWith("POST ", StringComparison.Ordinal))];
+
+    public static string LastRequest(this GameWorld w) => w.Requests().Last();
+
+    /// <summary>Presses a button and waits until its request has been answered.</summary>
+    public static void PressAndWait(this GameWorld w, string button)
+    {
+        w.Ui.Press(button);
+        w.StepUntilIdle();
+        w.Host.Step(2);
+    }
+
+    public static bool IsActive(this GameWorld w, string path) => w.Host.FindOrFail(path).ActiveInHierarchy;
+}
