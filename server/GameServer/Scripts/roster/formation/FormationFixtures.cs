@@ -67,10 +67,10 @@ internal static class FormationFixtures
         };
     }
 
-    // Weapons (even) and armour (odd) alternate; stars 5 and 3, refine 2 and 0.
+    // Weapons (even) and armour (odd) alternate; the first warrior wears a 5-star weapon refined to 2 and 3-star armour, the next the reverse.
     private static EquipmentData Piece(PlayerData player, int i)
     {
-        var five = i / 2 % 2 == 0;
+        var five = i % 4 is 0 or 3;
         return new EquipmentData
         {
             Unique = NextUnique(player),
