@@ -5,7 +5,7 @@ namespace Herohall.GameServer;
 
 /// <summary>
 /// Loopback-only control for out-of-process tests:
-/// <c>_test/faults?script=playerData.php&amp;kind=delay|status|drop|notjson|clear&amp;count=1&amp;ms=2000&amp;status=503</c>.
+/// <c>_test/faults?script=playerData.php&amp;kind=delay|status|drop|notjson|answer|clear&amp;count=1&amp;ms=2000&amp;status=503</c>.
 /// </summary>
 internal static class FaultEndpoint
 {
@@ -35,12 +35,13 @@ internal static class FaultEndpoint
             "status" when int.TryParse(query["status"], NumberStyles.None, CultureInfo.InvariantCulture, out var code) && code is >= 400 and <= 599 => Fault.Status(code),
             "drop" => Fault.Drop(),
             "notjson" => Fault.NotJson(),
+            "answer" when query["body"].ToString().Length > 0 => Fault.Answer(query["body"].ToString()),
             _ => null,
         };
         if (fault is null || script.Length == 0)
         {
             http.Response.StatusCode = StatusCodes.Status400BadRequest;
-            await http.Response.WriteAsync("expected script and kind=delay&ms=|status&status=|drop|notjson|clear");
+            await http.Response.WriteAsync("expected script and kind=delay&ms=|status&status=|drop|notjson|answer&body=|clear");
             return;
         }
         faults.Inject(script, fault, count);

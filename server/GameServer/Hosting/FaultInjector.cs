@@ -13,6 +13,8 @@ public enum FaultKind
     DropConnection,
     /// <summary>Answer 200 with a body that is not JSON.</summary>
     NotJson,
+    /// <summary>Answer 200 with a given JSON body instead of the script's answer.</summary>
+    Answer,
 }
 
 /// <summary>One injected failure. Build with the static factories.</summary>
@@ -44,6 +46,12 @@ public sealed class Fault
     /// <summary>Answers 200 with <paramref name="body"/> (default an HTML page) instead of JSON.</summary>
     public static Fault NotJson(string body = "<html><body>Service temporarily unavailable</body></html>") =>
         new(FaultKind.NotJson, default, 0, body);
+
+    /// <summary>
+    /// Answers 200 with <paramref name="json"/> in place of the script: a canned answer for branches that real
+    /// state cannot reach (a broken field, an impossible count).
+    /// </summary>
+    public static Fault Answer(string json) => new(FaultKind.Answer, default, 0, json ?? throw new ArgumentNullException(nameof(json)));
 }
 
 /// <summary>Queues failures for the next requests of a script path such as "playerData.php" or "bundles/ember".</summary>

@@ -66,6 +66,10 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             case FaultKind.DropConnection:
                 http.Abort();
                 return false;
+            case FaultKind.Answer:
+                http.Response.ContentType = "application/json; charset=utf-8";
+                await http.Response.WriteAsync(fault.Body);
+                return false;
             default:
                 http.Response.ContentType = "text/html; charset=utf-8";
                 await http.Response.WriteAsync(fault.Body);
@@ -225,7 +229,10 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             Now = (ulong)Math.Max(0, core.UnixNow),
             CurrentStatus = core.StatusOf(context?.Session),
             Result = json.Failure is null ? json.Payload : null,
+            GetList = [.. json.Rewards],
+            TopMenu = [.. json.TopMenu],
         };
+        if (json.LevelUp is { } levelUp) answer.LevelUp = levelUp;
         http.Response.ContentType = "application/json; charset=utf-8";
         await JsonSerializer.SerializeAsync(http.Response.Body, answer, Answer.Json, http.RequestAborted);
     }

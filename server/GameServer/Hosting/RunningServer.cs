@@ -47,6 +47,13 @@ public sealed partial class RunningServer : IAsyncDisposable
     public string? GetArtSet(string username) =>
         _core.State.Exists(username) ? _core.State.ReadAccount(username, a => a.ArtSet) : null;
 
+    /// <summary>Changes a player of <paramref name="username"/> on <paramref name="realmId"/> directly (test set-up); false when there is none.</summary>
+    internal bool EditPlayer(string username, int realmId, Action<State.PlayerData> change) =>
+        _core.State.Exists(username) && _core.State.EditPlayer(username, realmId, change);
+
+    /// <summary>Changes an account directly (test set-up); false for unknown users.</summary>
+    internal bool EditAccount(string username, Action<State.AccountData> change) => _core.State.UpdateAccount(username, change);
+
     /// <summary>Completes when the host stops (Ctrl+C or SIGTERM for the console app).</summary>
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 

@@ -32,7 +32,17 @@ internal abstract record ScriptResult
 
 internal sealed record ScriptError(int Code, string Message);
 
-internal sealed record JsonResult(ScriptError? Failure, object? Payload) : ScriptResult;
+internal sealed record JsonResult(ScriptError? Failure, object? Payload) : ScriptResult
+{
+    /// <summary>Rewards granted by this answer (its getList).</summary>
+    public IReadOnlyList<GetListEntry> Rewards { get; init; } = [];
+
+    /// <summary>The answer's levelUp, when the call raised the player's level.</summary>
+    public LevelUp? LevelUp { get; init; }
+
+    /// <summary>Codes of the menu-bar buttons the screen shows (topMenu).</summary>
+    public IReadOnlyList<string> TopMenu { get; init; } = [];
+}
 
 internal sealed record TextResult(string Body) : ScriptResult;
 

@@ -24,4 +24,12 @@ internal sealed partial class GameState
             return null;
         }
     }
+
+    /// <summary>Changes the player of an account on a realm outside any session (test set-up); false when there is none.</summary>
+    public bool EditPlayer(string username, int realmId, Action<PlayerData> change) => Commit(() =>
+    {
+        if (!_accounts.TryGetValue(username, out var account) || !account.Players.TryGetValue(realmId, out var player)) return false;
+        change(player);
+        return true;
+    }, found => found);
 }

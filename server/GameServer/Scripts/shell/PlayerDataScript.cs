@@ -1,66 +1,85 @@
 using System.Text.Json.Serialization;
 using Herohall.GameServer.State;
 
-namespace Herohall.GameServer.Scripts.Core;
+namespace Herohall.GameServer.Scripts.Shell;
 
-/// <summary>The player of the entered realm: village, teams and settings choices.</summary>
+/// <summary>
+/// The player of the entered realm as the home screen shows it: the active team out of the formations, formation
+/// places by level, the village, the mail badge, the tester flag and the tutorial step to start (sent once).
+/// </summary>
 internal sealed class PlayerDataScript : IScript
 {
-    private const int FormationLength = 5;
-
     public string Name => "playerData";
 
     public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
     {
         var session = context.LiveSession;
-        var result = context.State.ReadPlayer(session, player => Build(player));
+        var tester = context.State.ReadAccount(session.Username, a => a.Tester);
+        var now = context.Server.UnixNow;
+        var result = context.State.UpdatePlayer(session, player => Build(player, tester, now));
         return ValueTask.FromResult(result is null ? ScriptResult.Error("Choose a server first") : ScriptResult.Ok(result));
     }
 
-    private static PlayerDataResult Build(PlayerData player)
+    private static PlayerDataResult Build(PlayerData player, bool tester, long now)
     {
+        if (player.Village.Count == 0) player.Village = HomeRules.StarterVillage();
+        var places = HomeRules.FormationPlaces(player.Level);
         var result = new PlayerDataResult
         {
-            ActiveTeamId = 1,
-            MaxFormationLength = FormationLength,
-            NextWarriorGained = 5,
-            TutorialStep = player.TutorialStep,
-            Village = StarterVillage(),
+            ActiveTeamId = (short)player.ActiveTeam,
+            MaxFormationLength = places,
+            NextWarriorGained = HomeRules.NextPlaceLevel(player.Level),
+            TesterFlag = tester,
+            AdsFlag = true,
+            TutorialStep = HomeRules.TakeTutorialStep(player),
+            Notifications = { MailCount = player.UnreadMail },
+            Village = [.. player.Village.OrderBy(s => s.Idx).Select(s => HomeRules.ToItem(s, now))],
             Languages = [new LanguageEntry { LangId = 1, LangName = "English" }],
             CurrLanguage = "English",
         };
-        if (player.Name.Length > 0)
-        {
-            result.BattleArray.BattleTeamList.Add(new BattleTeam
-            {
-                TeamIndex = 1,
-                TotalAttack = player.Warriors.Sum(w => w.Attack),
-                TotalDefense = player.Warriors.Sum(w => w.Defense),
-                CountMax = FormationLength,
-                CountCurrent = (short)player.Warriors.Count,
-                WarriorList = [.. player.Warriors.Select((w, i) => new TeamWarrior
-                {
-                    TeamIndex = 1,
-                    WarriorIndex = i + 1,
-                    UniqueWarrior = w.Unique,
-                    WarId = w.WarId,
-                    Level = (short)w.Level,
-                    RarityStars = (short)w.Stars,
-                    Attack = w.Attack,
-                    Defense = w.Defense,
-                })],
-            });
-        }
+        if (player.Name.Length > 0) result.BattleArray.BattleTeamList.AddRange(Teams(player, places));
         return result;
     }
 
-    private static List<VillageItem> StarterVillage() =>
-    [
-        new() { Idx = 1, BuildingId = "produce_01", Lvl = 1, GoldCostUpgrade = 500, LvlReqUpgrade = 2, SecsToNextEvent = 600 },
-        new() { Idx = 2, BuildingId = "fight_01", Lvl = 1, GoldCostUpgrade = 800, LvlReqUpgrade = 3 },
-        new() { Idx = 3, LvlReq = 1 },
-        new() { Idx = 4, LvlReq = 5 },
-    ];
+    private static IEnumerable<BattleTeam> Teams(PlayerData player, int places)
+    {
+        var byUnique = player.Warriors.ToDictionary(w => w.Unique, StringComparer.Ordinal);
+        // A player whose formations were never arranged fights with the first warriors of the roster.
+        var formations = player.Formations.Count > 0
+            ? player.Formations
+            : [new FormationData { Slots = [.. player.Warriors.Take(places).Select(w => new FormationSlot { Warrior = w.Unique })] }];
+        for (var t = 0; t < formations.Count; t++)
+        {
+            // warriorIndex is the warrior's place in the formation, free places included.
+            var members = formations[t].Slots
+                .Select((slot, place) => (slot, place, warrior: byUnique.GetValueOrDefault(slot.Warrior)))
+                .Where(m => m.warrior is not null)
+                .ToList();
+            yield return new BattleTeam
+            {
+                TeamIndex = t + 1,
+                TotalAttack = members.Sum(m => m.warrior!.Attack),
+                TotalDefense = members.Sum(m => m.warrior!.Defense),
+                CountMax = (short)places,
+                CountCurrent = (short)members.Count,
+                WarriorList = [.. members.Select(m => new TeamWarrior
+                {
+                    TeamIndex = t + 1,
+                    WarriorIndex = m.place,
+                    UniqueWarrior = m.warrior!.Unique,
+                    WarId = m.warrior.WarId,
+                    Level = (short)m.warrior.Level,
+                    Bless = (short)m.warrior.Bless,
+                    RarityStars = (short)m.warrior.Stars,
+                    UniqueWeapon = m.slot.Weapon,
+                    UniqueArmor = m.slot.Armor,
+                    Attack = m.warrior.Attack,
+                    Defense = m.warrior.Defense,
+                    StarUpFlag = m.warrior.StarUpFlag,
+                })],
+            };
+        }
+    }
 }
 
 internal sealed class PlayerDataResult
