@@ -57,6 +57,7 @@ public sealed class ArtBuilder : IDisposable
             yield return f.IsSheet ? f.SheetName + "/" + cell.Name : cell.Name;
         foreach (var name in ShellArt.SpriteNames()) yield return name;
         foreach (var name in RosterArt.SpriteNames()) yield return name;
+        foreach (var name in HomeArt.SpriteNames()) yield return name;
         foreach (var b in _backgrounds) yield return b.Name;
         yield return "title_herohall";
     }
@@ -88,6 +89,7 @@ public sealed class ArtBuilder : IDisposable
         var shell = ShellArt.Atlases(painter).Concat(RosterArt.Atlases(painter)).ToDictionary(a => a.Name, StringComparer.Ordinal);
         var tableSheets = _families.Where(f => f.Family.IsSheet).Select(f => f.Family.SheetName).ToHashSet(StringComparer.Ordinal);
         foreach (var atlas in shell.Values.Where(a => !tableSheets.Contains(a.Name))) Add(w, atlas, setKey + "|shell|" + atlas.Name);
+        foreach (var atlas in HomeArt.Atlases(painter)) Add(w, atlas, setKey + "|home|" + atlas.Name);
 
         // One image per family of single sprites; the families of one sheet share its image.
         foreach (var group in _families.Where(f => f.Cells.Count > 0).GroupBy(f => f.Family.IsSheet ? f.Family.SheetName : "art_" + f.Family.Prefix.TrimEnd('_') + "_" + f.Family.Style))
