@@ -261,7 +261,8 @@ public class RequestFrameTests : IAsyncLifetime
         };
         Assert.Equal(expected, panel.Events);
         Assert.Equal(style == Style.TargetScene && outcome == Outcome.Success ? "Home" : "ChooseServer", _w.SceneName);
-        if (style == Style.TargetScene && outcome == Outcome.Success) Assert.Null(_w.Rest.TopPanel);
+        // The old screen's panel is dropped; the village registers its own.
+        if (style == Style.TargetScene && outcome == Outcome.Success) Assert.NotSame(panel, _w.Rest.TopPanel);
         Assert.Contains(_w.Host.Logs.Lines, l => l.Message == (post ? "POST " : "GET ") + path);
     }
 
@@ -276,7 +277,7 @@ public class RequestFrameTests : IAsyncLifetime
 
         _w.Rest.Call(true, "Home", null, "playerData.php?asd=lol");
         _w.StepUntilScene("Home");
-        Assert.Null(_w.Rest.TopPanel);
+        Assert.NotSame(panel, _w.Rest.TopPanel);
     }
 
     [Fact]

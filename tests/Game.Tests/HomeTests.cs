@@ -1,0 +1,269 @@
+using Engine.Platform;
+using Game.Core;
+using Game.Core.Globals;
+using Game.Core.Net;
+using Game.Core.Ui;
+using Game.Shell.Buildings;
+using Game.Shell.Home;
+using Game.Shell.Portraits;
+using Game.Tests.Support;
+using Herohall.GameServer;
+using Herohall.GameServer.State;
+
+namespace Game.Tests;
+
+public class HomeTests : IAsyncLifetime
+{
+    private GameWorld _w = null!;
+
+    public async Task InitializeAsync() => _w = await GameWorld.StartAsync();
+
+    public async Task DisposeAsync() => await _w.DisposeAsync();
+
+    private InitializerHome Home => _w.Host.Engine.FindComponent<InitializerHome>()!;
+
+    private int TutorialStep => _w.Globals.GetIntParameter("TutorialStep");
+
+    private static WarriorData Warrior(string unique, int warId, int stars, int starUp = 0) =>
+        new() { Unique = unique, WarId = warId, Stars = stars, StarUpFlag = starUp, Level = 7, Attack = 100, Defense = 60 };
+
+    [Fact]
+    public void The_village_opens_as_the_server_holds_it()
+    {
+        _w.EditPlayer(p =>
+        {
+            p.SkipTutorials();
+            p.Level = 8;
+            p.UnreadMail = 3;
+            p.Warriors = [Warrior("a", 1, 3), Warrior("b", 33, 4, starUp: 1), Warrior("c", 80, 2)];
+            p.Formations = [new FormationData { Slots = [new() { Warrior = "a" }, new() { Warrior = "b" }, new() { Warrior = "c" }] }];
+            p.Village =
+            [
+                new() { Idx = 1, BuildingId = "molva", Lvl = 1 },
+                new() { Idx = 2, BuildingId = "fight_01", Lvl = 2 },
+                new() { Idx = 3, BuildingId = "produce_03", Lvl = 1, ActionType = 10, ReadyAt = long.MaxValue },
+                new() { Idx = 4, BuildingId = "fight_02", Lvl = 3 },
+                new() { Idx = 7, LvlReq = 20 },
+            ];
+        });
+        _w.Server.EditAccount(Flows.User, a => a.Tester = true);
+        _w.EnterHome();
+
+        var strip = Home.FormationPortraitContainer!.Children;
+        Assert.Equal(["SmallPortrait3Star", "SmallPortrait5Star", "SmallPortrait2Star", "AvailableWarriorPlaceholder", "AvailableWarriorPlaceholder", "NextWarriorPlaceholder"],
+            strip.Select(c => c.Name));
+        Assert.Equal([0, 1, 2], strip.Select(c => c.GetComponent<SmallPortrait>()).OfType<SmallPortrait>().Select(p => p.Index));
+        _w.Ui.Press(strip[5]);
+        Assert.Contains("Unlock next warrior at level 12!", _w.FloatingMessages());
+
+        // Slot 2 belongs to the scene's time chamber; slot 3 is under work and takes no place among the buildings.
+        Assert.Null(Home.BuildingSlots[2]!.Children.FirstOrDefault(c => c.Name.StartsWith("Building_")));
+        Assert.Equal("building_loading", Assert.Single(Home.BuildingSlots[3]!.Children).Name);
+        Assert.Null(Home.Buildings[2]);
+        Assert.Equal("Building_fight_02", Home.Buildings[3]!.Object.Name);
+        Assert.Equal("Lv3", Home.Buildings[3]!.BuildingLevelText!.Content);
+        var board = _w.Host.FindOrFail("BuildingBillboard_7").GetComponent<BuildingBillboard>()!;
+        Assert.Equal((20, 7, 8), (board.RequiredLevel, board.SlotIndex, board.PlayerLevel));
+
+        Assert.True(Home.LockButton!.ActiveSelf);
+        Assert.Equal("3", _w.Ui.ReadText("MailBadge/Count"));
+        Assert.Equal("Captain", _w.Ui.ReadText("PlayerName"));
+        Assert.Same(Home.TopPanel, _w.Rest.TopPanel);
+        Assert.Equal(0, _w.PopupCount());
+    }
+
+    [Fact]
+    public void A_village_position_saved_by_a_building_is_where_the_village_opens_again()
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.EnterHome();
+        Home.ContainerBuildings!.AnchoredPosition = Home.ContainerBuildings.AnchoredPosition with { X = -640 };
+        var house = Home.Buildings[0]!;
+        house.OnClickEnter("MolvaHouse");
+        Assert.Equal(-640, _w.Globals.GetIntParameter("ScrollToBuildingPosition"));
+
+        _w.ReturnHome();
+        Assert.Equal(-640, Home.ContainerBuildings!.AnchoredPosition.X);
+    }
+
+    [Theory]
+    [InlineData("base", 0, false)]
+    [InlineData("pelko", 1, true)]
+    public void A_new_player_is_welcomed_except_in_the_base_art_set(string artSet, int step, bool welcomed)
+    {
+        _w.EnterHome(artSet);
+        Assert.Equal(step, TutorialStep);
+        Assert.Equal(welcomed ? _w.Globals.GetTutorialString(0) : null, _w.PopupText());
+        Assert.Null(_w.Host.Engine.FindComponent<WindowNotice>());
+    }
+
+    [Fact]
+    public void The_notice_board_greets_the_first_arrival_of_a_login_only()
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.EnterHome("pelko");
+        Assert.NotNull(_w.Host.Engine.FindComponent<WindowNotice>());
+        Assert.Equal(0, _w.Globals.GetIntParameter("ShowNoticeFlag"));
+
+        _w.ReturnHome();
+        Assert.Null(_w.Host.Engine.FindComponent<WindowNotice>());
+
+        _w.Globals.GoToLoginScreen();
+        _w.StepUntilScene("Launcher");
+        _w.EnterHome("pelko");
+        Assert.NotNull(_w.Host.Engine.FindComponent<WindowNotice>());
+    }
+
+    [Fact]
+    public void Level_tutorials_start_once_each_when_their_level_is_first_reached()
+    {
+        _w.EditPlayer(p => { p.TutorialMilestone = 1; p.Level = 7; });
+        _w.EnterHome("pelko");
+        // The buildings chapter comes first; the martial one waits for the next visit.
+        Assert.Equal(34, TutorialStep);
+        Assert.Equal(_w.Globals.GetTutorialString(8), _w.PopupText());
+        Assert.Equal(-2200, Home.ContainerBuildings!.AnchoredPosition.X);
+
+        _w.Globals.SetIntParameter("TutorialStep", 0);
+        _w.ReturnHome();
+        Assert.Equal(44, TutorialStep);
+
+        _w.Globals.SetIntParameter("TutorialStep", 0);
+        _w.ReturnHome();
+        Assert.Equal(0, TutorialStep);
+    }
+
+    [Theory]
+    [InlineData(true, 0, "LevelPackEnter")]
+    [InlineData(false, 0, null)]
+    public void The_level_pack_question_opens_the_pack_or_ends_the_tutorial(bool ok, int stepAfter, string? entered)
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        var log = new List<string>();
+        _w.Record(log, "LevelPackEnter");
+        _w.Globals.SetIntParameter("TutorialStep", 43);
+        _w.EnterHome("pelko");
+        Assert.Equal(_w.Globals.GetTutorialString(11), _w.PopupText());
+        // The notice waits while a tutorial runs.
+        Assert.Null(_w.Host.Engine.FindComponent<WindowNotice>());
+
+        _w.Ui.Press(ok ? "WindowPopup/Panel/ButtonOk" : "WindowPopup/Panel/ButtonNo");
+        Assert.Equal(stepAfter, TutorialStep);
+        Assert.Equal(entered is null ? [] : [entered], log);
+    }
+
+    [Fact]
+    public void Closing_a_message_after_the_tutorial_ended_does_nothing()
+    {
+        _w.EnterHome("pelko");
+        Home.TerminateTutorial();
+        _w.Ui.Press("WindowPopup/Panel/ButtonOk");
+        Assert.Equal(0, TutorialStep);
+        Assert.Equal(0, _w.PopupCount());
+    }
+
+    [Theory]
+    [InlineData(AdResult.Finished, true)]
+    [InlineData(AdResult.Skipped, false)]
+    [InlineData(AdResult.Failed, false)]
+    public void A_finished_advert_pays_diamonds_and_others_ask_nothing(AdResult result, bool paid)
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.EnterHome();
+        var ads = ((StandInAdvertising)_w.Host.Engine.Services.Get<IAdvertising>());
+        ads.Script(result);
+        _w.Ui.Press("ButtonRewardedVideo");
+        _w.Host.Advance(ads.VideoSeconds + 0.5);
+        _w.StepUntilIdle();
+
+        var line = result switch
+        {
+            AdResult.Finished => "The ad was successfully shown.",
+            AdResult.Skipped => "The ad was skipped before reaching the end.",
+            _ => "The ad failed to be shown.",
+        };
+        Assert.True(_w.Host.Logs.Contains(line));
+        Assert.Equal(paid, _w.Host.Logs.Contains("GET rewardedvideo.php?asd=lol"));
+        _w.ReturnHome();
+        Assert.Equal(paid ? "105" : "100", _w.Ui.ReadText("Purse/Diamonds/Amount"));
+    }
+
+    [Fact]
+    public void Adverts_past_the_daily_cap_say_so()
+    {
+        _w.EditPlayer(p => { p.SkipTutorials(); p.AdvertsToday = 5; p.AdvertDay = DateTimeOffset.UtcNow.ToUnixTimeSeconds() / 86_400; });
+        _w.EnterHome();
+        _w.Ui.Press("ButtonRewardedVideo");
+        _w.Host.Advance(((StandInAdvertising)_w.Host.Engine.Services.Get<IAdvertising>()).VideoSeconds + 0.5);
+        _w.StepUntilIdle();
+        _w.Host.Step(2);
+        Assert.Equal("You have watched all the videos for today. Come back tomorrow!", _w.PopupText());
+    }
+
+    [Fact]
+    public void The_system_menu_opens_settings_and_logs_out_to_another_account()
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.EnterHome();
+        Assert.False(Home.PanelSysMenu!.ActiveSelf);
+        _w.Ui.Press("ButtonSysMenu");
+        Assert.True(Home.PanelSysMenu.ActiveSelf);
+        _w.Ui.Press("ButtonSettings");
+        Assert.NotNull(_w.Host.Engine.FindComponent<WindowGameSettings>());
+        _w.Host.Engine.Destroy(_w.Host.Engine.FindComponent<WindowGameSettings>()!.Object);
+        _w.Ui.Press("ButtonClose");
+        Assert.False(Home.PanelSysMenu.ActiveSelf);
+
+        _w.Ui.Press("ButtonSysMenu");
+        _w.Ui.Press("ButtonLogout");
+        _w.StepUntilScene("Launcher");
+        Assert.Equal("", SessionManager.Instance!.GetSessionCode());
+
+        _w.LogIn("player1", "password1");
+        _w.Ui.Press("ButtonPlay");
+        _w.StepUntilScene("ChoosePlayerName");
+    }
+
+    [Fact]
+    public void The_home_buttons_enter_their_screens()
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        var log = new List<string>();
+        _w.Record(log, "GetMailList");
+        _w.Record<int>(log, "InventoryEnter");
+        _w.Record<int>(log, "RankingsEnter");
+        _w.Record(log, "VipPackEnter");
+        _w.Record(log, "MolvaHouseEnter");
+        _w.EnterHome();
+        _w.Ui.Press("ButtonMail");
+        _w.Ui.Press("ButtonBag");
+        _w.Ui.Press("ButtonRanking");
+        _w.Ui.Press("ButtonVip");
+        _w.Ui.Press("GoldDrawHouse");
+        Assert.True(Home.Buildings[0]!.EnterButtonPanel!.ActiveSelf);
+        _w.Ui.Press("GoldDrawHouse/EnterButtonPanel/ButtonEnter");
+        Assert.Equal(["GetMailList", "InventoryEnter(3)", "RankingsEnter(1)", "VipPackEnter", "MolvaHouseEnter"], log);
+
+        // Outside a tutorial the building's panels close by themselves.
+        _w.Host.Advance(5.5);
+        Assert.False(Home.Buildings[0]!.EnterButtonPanel!.ActiveSelf);
+
+        // Screens not built yet say so and send nothing.
+        _w.Ui.Press("ButtonSysMenu");
+        _w.Ui.Press("ButtonAlbum");
+        Assert.Contains(ScreenSeams.NotYetAvailable, _w.FloatingMessages());
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    public void The_time_chamber_opens_from_level_10(int level, bool opens)
+    {
+        _w.EditPlayer(p => { p.SkipTutorials(); p.Level = level; });
+        _w.EnterHome();
+        Home.Buildings[1]!.OnClickEnter("TimeChamber");
+        _w.Host.Step(2);
+        if (opens) Assert.Contains(ScreenSeams.NotYetAvailable, _w.FloatingMessages());
+        else Assert.Equal(_w.Globals.GetLocalizedString(34), _w.PopupText());
+    }
+}
