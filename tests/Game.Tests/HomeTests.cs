@@ -5,7 +5,9 @@ using Game.Core.Net;
 using Game.Core.Ui;
 using Game.Shell.Buildings;
 using Game.Shell.Home;
+using Game.Shell.Popups;
 using Game.Shell.Portraits;
+using Game.Shell.Tutorial;
 using Game.Tests.Support;
 using Herohall.GameServer;
 using Herohall.GameServer.State;
@@ -97,6 +99,138 @@ public class HomeTests : IAsyncLifetime
         Assert.Null(_w.Host.Engine.FindComponent<WindowNotice>());
     }
 
+    private TutorialShape Overlay() => Assert.Single(_w.Host.Engine.FindComponents<TutorialShape>());
+
+    private void PressOverlay()
+    {
+        _w.Ui.Press(Overlay().Object);
+        _w.Host.Step(2);
+    }
+
+    [Fact]
+    public void The_welcome_leads_into_the_gold_draw_house()
+    {
+        var log = new List<string>();
+        _w.Record(log, "MolvaHouseEnter");
+        _w.EnterHome("pelko");
+        _w.Ui.Press("WindowPopup/Panel/ButtonOk");
+        _w.Host.Step(2);
+        Assert.Equal(2, TutorialStep);
+        Assert.Same(Home.Buildings[0]!.Object, Overlay().ParentObject);
+
+        PressOverlay();
+        Assert.Equal(3, TutorialStep);
+        Assert.True(Home.Buildings[0]!.EnterButtonPanel!.ActiveSelf);
+        Assert.Same(Home.Buildings[0]!.EnterButtonPanel, Overlay().ParentObject);
+        // A tutorial holds the building's panels open.
+        _w.Host.Advance(6);
+        Assert.True(Home.Buildings[0]!.EnterButtonPanel!.ActiveSelf);
+
+        PressOverlay();
+        Assert.Equal(4, TutorialStep);
+        Assert.Equal(["MolvaHouseEnter"], log);
+        Assert.Empty(_w.Host.Engine.FindComponents<TutorialShape>());
+    }
+
+    [Fact]
+    public void The_buildings_chapter_points_at_free_ground_and_its_build_button()
+    {
+        var log = new List<string>();
+        _w.Record<int>(log, "BuildingConstruct");
+        _w.EditPlayer(p => { p.TutorialMilestone = 1; p.Level = 4; });
+        _w.EnterHome("pelko");
+        _w.Ui.Press("WindowPopup/Panel/ButtonOk");
+        _w.Host.Step(2);
+        Assert.Equal(35, TutorialStep);
+        Assert.Equal("BuildingBillboard_3", Overlay().ParentObject!.Name);
+
+        PressOverlay();
+        Assert.Equal("BuildingBillboard_3_Popup", Overlay().ParentObject!.Name);
+        PressOverlay();
+        Assert.Equal(37, TutorialStep);
+        Assert.Equal(["BuildingConstruct(3)"], log);
+    }
+
+    [Theory]
+    [InlineData(31, "Instance")]
+    [InlineData(44, "Adventure")]
+    [InlineData(58, "Adventure")]
+    public void Chapters_that_start_with_a_line_point_at_the_bottom_bar(int step, string button)
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.Globals.SetIntParameter("TutorialStep", step);
+        _w.EnterHome("pelko");
+        _w.Ui.Press("WindowPopup/Panel/ButtonOk");
+        _w.Host.Step(2);
+        Assert.Equal(step + 1, TutorialStep);
+        Assert.Same(_w.Host.Find(button), Overlay().ParentObject);
+    }
+
+    [Fact]
+    public void The_time_chamber_chapter_scrolls_to_it_and_enters_it()
+    {
+        _w.EditPlayer(p => { p.SkipTutorials(); p.Level = 10; });
+        _w.Globals.SetIntParameter("TutorialStep", 64);
+        _w.EnterHome("pelko");
+        Assert.Equal(-1100, Home.ContainerBuildings!.AnchoredPosition.X);
+        Assert.Same(Home.Buildings[1]!.Object, Overlay().ParentObject);
+        PressOverlay();
+        Assert.Equal("ButtonEnter", Overlay().ParentObject!.Name);
+        PressOverlay();
+        Assert.Equal(66, TutorialStep);
+        // The chamber's screen comes with the village issue; until then the scene is missing.
+        Assert.Contains(ScreenSeams.NotYetAvailable, _w.FloatingMessages());
+    }
+
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(999)]
+    public void A_server_step_that_is_no_step_runs_no_tutorial_and_lets_the_notice_open(int serverStep)
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.EnterHome("pelko");
+        _w.Globals.SetIntParameter("TutorialStep", 0);
+        _w.Globals.SetIntParameter("ShowNoticeFlag", 1);
+        _w.Server.Faults.Inject("playerData.php", Fault.Answer(_w.Rest.LastCallResult.Replace("\"tutorialStep\":0", "\"tutorialStep\":" + serverStep)));
+        _w.ReturnHome();
+        Assert.Equal(0, TutorialStep);
+        Assert.NotNull(_w.Host.Engine.FindComponent<WindowNotice>());
+    }
+
+    private const string Team = """{"warriorList":[{"warriorIndex":0,"warId":1,"level":3,"rarity_stars":2},{"warriorIndex":1,"warId":2,"level":4,"rarity_stars":9,"starUpFlag":3}]}""";
+
+    public static TheoryData<string, string, int, string?> BadAnswers() => new()
+    {
+        // result members, currentStatus members, portraits and places in the strip, a log line it leaves
+        { "\"activeTeamId\":0,\"maxFormationLength\":3,\"battleArray\":{\"battleTeamList\":[" + Team + "]}", "", 3, "Active team <0> is not one of the 1 teams" },
+        { "\"activeTeamId\":7,\"maxFormationLength\":3,\"battleArray\":{\"battleTeamList\":[" + Team + "]}", "", 3, "Active team <7> is not one of the 1 teams" },
+        { "\"activeTeamId\":1,\"maxFormationLength\":2", "", 2, "Active team <1> is not one of the 0 teams" },
+        { "\"activeTeamId\":1,\"maxFormationLength\":1000000,\"battleArray\":{\"battleTeamList\":[" + Team + "]}", "", InitializerHome.StripPlaces, "No portrait frame for <12> stars; using 7" },
+        { "\"activeTeamId\":1,\"village\":[{\"idx\":5,\"buildingId\":\"fight_01\",\"lvl\":1},{\"idx\":5,\"buildingId\":\"fight_02\",\"lvl\":1},{\"idx\":2147483647},{\"idx\":-4}]", "", 0, "Village slot <5> came twice; the first is kept" },
+        { "\"activeTeamId\":1,\"village\":[{\"idx\":6,\"buildingId\":\"castle_99\",\"lvl\":1}]", "", 0, "template <Building_castle_99> is missing" },
+        { "\"activeTeamId\":1,\"notifications\":{\"mailCount\":-1}", "\"level\":2147483647,\"expMax\":0,\"energy\":5", 0, null },
+        { "\"activeTeamId\":1,\"notifications\":{\"mailCount\":1000000000}", "", 0, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadAnswers))]
+    public void A_strange_player_data_answer_still_opens_the_village(string result, string status, int places, string? logLine)
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.EnterHome();
+        var answer = "{\"errorCode\":0,\"currentStatus\":{\"playerName\":\"Odd\"" + (status.Length > 0 ? "," + status : "") + "},\"result\":{" + result + "}}";
+        _w.Server.Faults.Inject("playerData.php", Fault.Answer(answer));
+        _w.ReturnHome();
+
+        Assert.Equal("Odd", _w.Ui.ReadText("PlayerName"));
+        Assert.Equal(places, Home.FormationPortraitContainer!.Children.Count);
+        if (logLine is not null) Assert.Contains(_w.Host.Logs.Lines, l => l.Message.Contains(logLine));
+        Assert.Equal(0, _w.PopupCount());
+        var badge = Home.MailNotificationIcon!;
+        if (result.Contains("1000000000")) Assert.Equal("99+", badge.NotificationCountText!.Content);
+        if (result.Contains("-1")) Assert.False(badge.Object.ActiveSelf);
+    }
+
     [Fact]
     public void The_notice_board_greets_the_first_arrival_of_a_login_only()
     {
@@ -184,6 +318,9 @@ public class HomeTests : IAsyncLifetime
         };
         Assert.True(_w.Host.Logs.Contains(line));
         Assert.Equal(paid, _w.Host.Logs.Contains("GET rewardedvideo.php?asd=lol"));
+        var popup = _w.Host.Engine.FindComponent<RewardPopup>();
+        Assert.Equal(paid, popup is not null);
+        if (popup is not null) Assert.Equal(("Diamonds", "x5"), (popup.RewardName!.Content, popup.RewardAmount!.Content));
         _w.ReturnHome();
         Assert.Equal(paid ? "105" : "100", _w.Ui.ReadText("Purse/Diamonds/Amount"));
     }

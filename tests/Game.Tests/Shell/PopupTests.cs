@@ -296,6 +296,8 @@ public class PopupTests : IAsyncLifetime
     [Fact]
     public void Without_a_bottom_bar_the_level_5_Withdraw_goes_home_by_the_player_data()
     {
+        // The art set "base" has no tutorial: the village would clear the step.
+        _w.Prefs.SetString("Skin", "pelko");
         EnterHome();
         _w.Host.Engine.Destroy(_w.Host.Find("BottomMenuBar"));
         int HomeCalls() => _w.Host.Logs.Lines.Count(l => l.Message == "GET playerData.php?");

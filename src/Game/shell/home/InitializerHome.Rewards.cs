@@ -1,12 +1,12 @@
-using Engine.Core;
+using Game.Core.Globals;
 using Game.Core.Net;
+using Game.Shell.Popups;
 
 namespace Game.Shell.Home;
 
-// What the home screen shows for granted rewards and for highlights.
+// The advert's pay, shown one reward at a time.
 public sealed partial class InitializerHome
 {
-    private void ShowRewards(ResponseBasic.GetList[] getList) { }
-
-    private void Highlight(SceneObject? target) { }
+    private static void ShowRewards(ResponseBasic.GetList[] getList) =>
+        GameGlobals.InstantiateTemplateOnSafeArea<RewardPopup>("RewardPopup")?.SetGetList(getList);
 }

@@ -1,105 +1,99 @@
 using Engine.Core;
 using Game.Core.Globals;
 using Game.Shell.Bars;
+using Game.Shell.Buildings;
+using Game.Shell.Tutorial;
 
 namespace Game.Shell.Home;
 
-// The home screen's tutorial steps: each shows a line, a question or a highlight, and its action continues.
+// The home screen's tutorial steps: the step table says what each shows; here are their targets and actions.
 public sealed partial class InitializerHome
 {
-    public const int TutorialStepCount = 72;
-
     private const float VillageTutorialX = -2200;
     private const float TimeChamberTutorialX = -1100;
 
-    private static int Step => Globals.GetIntParameter("TutorialStep");
-
     public void ManageTutorialStep()
     {
+        // The art set "base" has no tutorial.
         if (ArtSet.IsBase)
         {
-            Globals.SetIntParameter("TutorialStep", 0);
+            TutorialGuide.SetStep(0);
             return;
         }
-        switch (Step)
+        if (TutorialGuide.OwnedBy(TutorialScreen.Home) is not { } step) return;
+        SceneObject? target = null;
+        switch (step.Number)
         {
-            case 1: Message(0); break;
-            case 2: Highlight(Buildings.ElementAtOrDefault(0)?.Object); break;
-            case 3: Highlight(Buildings.ElementAtOrDefault(0)?.EnterButtonPanel); break;
-            case 31: Message(6); break;
-            case 32: Highlight(Host.Find("Instance")); break;
-            case 34:
-                ScrollVillageTo(VillageTutorialX);
-                Message(8);
-                break;
-            case 35: Highlight(Host.Find("BuildingBillboard_3")); break;
-            case 36: Highlight(Host.Find("BuildingBillboard_3_Popup")); break;
+            case 2: target = Building(0)?.Object; break;
+            case 3: target = Building(0)?.EnterButtonPanel; break;
+            case 32: target = Host.Find("Instance"); break;
+            case 34: ScrollVillageTo(VillageTutorialX); break;
+            case 35: target = Host.Find("BuildingBillboard_3"); break;
+            case 36: target = Host.Find("BuildingBillboard_3_Popup"); break;
             case 38:
                 ScrollVillageTo(VillageTutorialX);
-                Highlight(Buildings.ElementAtOrDefault(2)?.Object);
+                target = Building(2)?.Object;
                 break;
-            case 39: Highlight(FirstChild(Buildings.ElementAtOrDefault(2)?.EnterButtonPanel)); break;
-            case 42: Message(10); break;
-            case 43: Globals.ShowQuestion(Globals.GetTutorialString(11), CallbackNextTutorialStep, TerminateTutorial); break;
-            case 44: Message(12); break;
-            case 45: Highlight(Host.Find("Adventure")); break;
-            case 58: Message(17); break;
-            case 59: Highlight(Host.Find("Adventure")); break;
+            case 39: target = FirstChild(Building(2)?.EnterButtonPanel); break;
+            case 45 or 59: target = Host.Find("Adventure"); break;
             case 64:
                 ScrollVillageTo(TimeChamberTutorialX);
-                Highlight(Buildings.ElementAtOrDefault(1)?.Object);
+                target = Building(1)?.Object;
                 break;
-            case 65: Highlight(FirstChild(Buildings.ElementAtOrDefault(1)?.EnterButtonPanel)); break;
+            case 65: target = FirstChild(Building(1)?.EnterButtonPanel); break;
         }
+        TutorialGuide.Show(step, target, CallbackNextTutorialStep, TerminateTutorial);
     }
 
     public void CallbackNextTutorialStep()
     {
-        var step = Step;
-        if (step == 0) return;
-        Globals.SetIntParameter("TutorialStep", step + 1);
-        switch (step)
+        switch (TutorialGuide.Advance())
         {
+            case 0: return;
             case 1 or 31 or 34 or 44 or 58:
                 ManageTutorialStep();
                 break;
             case 2:
-                Buildings.ElementAtOrDefault(0)?.OnClick();
+                Building(0)?.OnClick();
                 ManageTutorialStep();
                 break;
-            case 3: Buildings.ElementAtOrDefault(0)?.OnClickEnter("MolvaHouse"); break;
-            case 32: FindBottomBar()?.onClickInstance(); break;
+            case 3: Building(0)?.OnClickEnter("MolvaHouse"); break;
+            case 32: BottomBar?.onClickInstance(); break;
             case 35:
-                Host.Find("BuildingBillboard_3")?.GetComponent<Buildings.BuildingBillboard>()?.OnClick();
+                Billboard(3)?.OnClick();
                 ManageTutorialStep();
                 break;
-            case 36: Host.Find("BuildingBillboard_3")?.GetComponent<Buildings.BuildingBillboard>()?.OnClickConstruct(); break;
+            case 36: Billboard(3)?.OnClickConstruct(); break;
             case 38:
-                Buildings.ElementAtOrDefault(2)?.OnClick();
+                Building(2)?.OnClick();
                 ManageTutorialStep();
                 break;
-            case 39: Buildings.ElementAtOrDefault(2)?.OnClickEnter("produce_03"); break;
+            case 39: Building(2)?.OnClickEnter("produce_03"); break;
             case 42:
-                Globals.SetIntParameter("TutorialStep", 0);
+                TutorialGuide.SetStep(0);
                 GameGlobals.GoToInstanceScreen();
                 break;
             case 43:
-                Globals.SetIntParameter("TutorialStep", 0);
+                TutorialGuide.SetStep(0);
                 Seams.Enter("LevelPackEnter");
                 break;
             case 45: Seams.Enter("MartialEnter", 1); break;
             case 59: Seams.Enter("DuelEnter"); break;
             case 64:
-                Buildings.ElementAtOrDefault(1)?.OnClick();
+                Building(1)?.OnClick();
                 ManageTutorialStep();
                 break;
-            case 65: Buildings.ElementAtOrDefault(1)?.OnClickEnter("TimeChamber"); break;
+            case 65: Building(1)?.OnClickEnter("TimeChamber"); break;
         }
     }
 
-    public void TerminateTutorial() => Globals.SetIntParameter("TutorialStep", 0);
+    public void TerminateTutorial() => TutorialGuide.Terminate();
 
-    private void Message(int line) => Globals.ShowErrorMessage(Globals.GetTutorialString(line), CallbackNextTutorialStep);
+    private BuildingAnimated? Building(int index) => index < Buildings.Length ? Buildings[index] : null;
+
+    private BuildingBillboard? Billboard(int slot) => Host.Find("BuildingBillboard_" + slot)?.GetComponent<BuildingBillboard>();
+
+    private BottomMenuBar? BottomBar => Host.Find("BottomMenuBar")?.GetComponent<BottomMenuBar>();
 
     private void ScrollVillageTo(float x)
     {
@@ -107,6 +101,4 @@ public sealed partial class InitializerHome
     }
 
     private static SceneObject? FirstChild(SceneObject? panel) => panel is { Children.Count: > 0 } ? panel.Children[0] : null;
-
-    private BottomMenuBar? FindBottomBar() => Host.Find("BottomMenuBar")?.GetComponent<BottomMenuBar>();
 }

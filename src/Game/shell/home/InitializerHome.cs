@@ -11,6 +11,7 @@ using Game.Core.Ui;
 using Game.Shell.Bars;
 using Game.Shell.Buildings;
 using Game.Shell.Portraits;
+using Game.Shell.Tutorial;
 
 namespace Game.Shell.Home;
 
@@ -101,20 +102,12 @@ public sealed partial class InitializerHome : AnswerScreen<ResponsePlayerData>
         var scroll = Globals.TakeIntParameter(BuildingAnimated.ScrollPositionKey, -1);
         if (scroll != -1 && ContainerBuildings is not null) ContainerBuildings.AnchoredPosition = ContainerBuildings.AnchoredPosition with { X = scroll };
 
-        if (Globals.GetIntParameter("TutorialStep") == 0) Globals.SetIntParameter("TutorialStep", ServerStep(result.tutorialStep));
+        if (Globals.GetIntParameter(TutorialGuide.StepParameter) == 0) TutorialGuide.SetStep(TutorialGuide.FromServer(result.tutorialStep));
         ManageTutorialStep();
 
-        if (artSet != ArtSet.Base && Globals.GetIntParameter("TutorialStep") == 0 && Globals.GetIntParameter("ShowNoticeFlag") == 1) OnClickNotice();
+        if (artSet != ArtSet.Base && Globals.GetIntParameter(TutorialGuide.StepParameter) == 0 && Globals.GetIntParameter("ShowNoticeFlag") == 1) OnClickNotice();
 
         ButtonStealSession?.SetActive(BuildSettings.Current.DevelopmentBuild);
-    }
-
-    /// <summary>A step the server sends outside the known ones would never be replaced and would hold every popup open.</summary>
-    private static int ServerStep(int step)
-    {
-        if (step is >= 1 and <= TutorialStepCount) return step;
-        if (step != 0) Log.Warning("Tutorial step <" + step.ToString(CultureInfo.InvariantCulture) + "> from the server is not a step; none is run");
-        return 0;
     }
 
     private void FillFormationStrip(ResponsePlayerData.Result result)
