@@ -12,6 +12,8 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
 
     private static ArtSource Icon(string name) => new("game-icons", name);
 
+    private float _foot;
+
     public void Draw(SKCanvas c, SKRect r, string scene, int seed)
     {
         // A stable seed: string hash codes change from run to run.
@@ -38,6 +40,8 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
             // Buildings stand on the ridge before this one, so this ridge hides their feet.
             var behind = Blend(horizon, Ground(), 0.3f + depth * 0.6f).WithLightness(-4);
             var ground = previous + r.Height * 0.02f;
+            // Walls reach down behind this ridge, so a building never floats above a dip of the one behind.
+            _foot = y + r.Height * 0.04f;
             switch (scene, i)
             {
                 case ("login", 3):
@@ -93,12 +97,13 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
             Light(c, r);
             Vignette(c, r);
         }
-        Grain(c, r, seed);
+        Grain(c, r, seed, mood == "day" ? (byte)32 : (byte)60);
     }
 
     private (SKColor Top, SKColor Mid, SKColor Horizon) Sky() => mood switch
     {
-        "day" => (Blend(new SKColor(0x3C, 0x8C, 0xD8), palette.Primary, 0.2f), new SKColor(0x8C, 0xC8, 0xEE), Blend(new SKColor(0xF4, 0xEC, 0xC8), palette.Light, 0.3f)),
+        // A deep blue at the top keeps the screens' titles readable.
+        "day" => (Blend(new SKColor(0x1E, 0x5A, 0xA8), palette.Primary, 0.15f), new SKColor(0x7C, 0xBC, 0xEA), Blend(new SKColor(0xF4, 0xEC, 0xC8), palette.Light, 0.3f)),
         "dusk" => (Blend(new SKColor(0x2A, 0x0E, 0x22), palette.Dark, 0.3f), Blend(new SKColor(0x9A, 0x2E, 0x2A), palette.Primary, 0.3f), new SKColor(0xF8, 0xA0, 0x48)),
         _ => (Blend(new SKColor(0x06, 0x0A, 0x1C), palette.Dark, 0.4f), Blend(new SKColor(0x1C, 0x2C, 0x5C), palette.Secondary, 0.4f), Blend(new SKColor(0x4C, 0x6C, 0xA8), palette.Primary, 0.35f)),
     };
@@ -140,11 +145,17 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
         }
         else if (mood == "day")
         {
-            using var cloud = Painter.Fill(new SKColor(255, 255, 255, 200));
+            // Each cloud is one layer, so its puffs merge instead of stacking their alpha.
+            using var cloud = Painter.Fill(SKColors.White);
+            using var shade = Painter.Fill(new SKColor(0xC8, 0xD8, 0xEC));
+            using var layer = new SKPaint { Color = SKColors.White.WithAlpha(200) };
             for (var i = 0; i < 5; i++)
             {
-                var (cx, cy, s) = (r.Left + (float)rng.NextDouble() * r.Width, r.Top + r.Height * (0.06f + (float)rng.NextDouble() * 0.3f), r.Width * (0.08f + (float)rng.NextDouble() * 0.06f));
-                for (var k = 0; k < 5; k++) c.DrawOval(cx + (k - 2) * s * 0.7f, cy - (k % 2) * s * 0.3f, s * 0.9f, s * 0.45f, cloud);
+                var (cx, cy, s) = (r.Left + (float)rng.NextDouble() * r.Width, r.Top + r.Height * (0.24f + (float)rng.NextDouble() * 0.22f), r.Width * (0.07f + (float)rng.NextDouble() * 0.05f));
+                c.SaveLayer(layer);
+                for (var k = 0; k < 5; k++) c.DrawOval(cx + (k - 2) * s * 0.7f, cy - (k % 2) * s * 0.3f + s * 0.1f, s * 0.9f, s * 0.45f, shade);
+                for (var k = 0; k < 5; k++) c.DrawOval(cx + (k - 2) * s * 0.7f, cy - (k % 2) * s * 0.3f - s * 0.05f, s * 0.85f, s * 0.42f, cloud);
+                c.Restore();
             }
         }
         else
@@ -186,14 +197,14 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
     }
 
     /// <summary>A castle on the skyline: a keep and towers with crenellations and pointed roofs, a few lit windows.</summary>
-    private static void Castle(SKCanvas c, float cx, float groundY, float width, SKColor colour, SKColor? lit, Random rng)
+    private void Castle(SKCanvas c, float cx, float groundY, float width, SKColor colour, SKColor? lit, Random rng)
     {
         using var fill = Painter.Fill(colour);
         var u = width / 10;
         void Tower(float x, float w, float h, bool roof)
         {
             var top = groundY - h;
-            c.DrawRect(new SKRect(x - w / 2, top, x + w / 2, groundY + u), fill);
+            c.DrawRect(new SKRect(x - w / 2, top, x + w / 2, Math.Max(groundY + u, _foot)), fill);
             if (roof)
             {
                 using var p = new SKPath();
@@ -217,7 +228,7 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
                     c.DrawRoundRect(new SKRect(x - u * 0.12f, wy, x + u * 0.12f, wy + u * 0.4f), u * 0.1f, u * 0.1f, window);
                 }
         }
-        c.DrawRect(new SKRect(cx - u * 4.2f, groundY - u * 2.2f, cx + u * 4.2f, groundY + u), fill);
+        c.DrawRect(new SKRect(cx - u * 4.2f, groundY - u * 2.2f, cx + u * 4.2f, Math.Max(groundY + u, _foot)), fill);
         for (var k = 0; k < 9; k++) c.DrawRect(new SKRect(cx - u * 4.2f + k * u * 0.95f, groundY - u * 2.6f, cx - u * 4.2f + k * u * 0.95f + u * 0.5f, groundY - u * 2.2f), fill);
         Tower(cx - u * 4.3f, u * 1.3f, u * 4.2f, true);
         Tower(cx + u * 4.3f, u * 1.3f, u * 4.2f, true);
@@ -232,7 +243,7 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
     }
 
     /// <summary>A row of village houses with pitched roofs and chimneys.</summary>
-    private static void Houses(SKCanvas c, float cx, float groundY, float width, SKColor colour, SKColor? lit, Random rng, int count)
+    private void Houses(SKCanvas c, float cx, float groundY, float width, SKColor colour, SKColor? lit, Random rng, int count)
     {
         using var fill = Painter.Fill(colour);
         var step = width / count;
@@ -242,7 +253,7 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
             var h = w * (0.55f + (float)rng.NextDouble() * 0.35f);
             var x = cx - width / 2 + step * (k + 0.5f);
             var y = groundY + (float)rng.NextDouble() * step * 0.15f;
-            c.DrawRect(new SKRect(x - w / 2, y - h, x + w / 2, y + step * 0.3f), fill);
+            c.DrawRect(new SKRect(x - w / 2, y - h, x + w / 2, Math.Max(y + step * 0.3f, _foot)), fill);
             using var roof = new SKPath();
             roof.MoveTo(x - w * 0.62f, y - h);
             roof.LineTo(x, y - h - w * 0.55f);
@@ -330,12 +341,12 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
         c.DrawRect(r, v);
     }
 
-    private static void Grain(SKCanvas c, SKRect r, int seed)
+    private static void Grain(SKCanvas c, SKRect r, int seed, byte strength)
     {
         using var noise = new SKPaint
         {
             BlendMode = SKBlendMode.Overlay,
-            Color = SKColors.White.WithAlpha(60),
+            Color = SKColors.White.WithAlpha(strength),
             Shader = SKShader.CreatePerlinNoiseFractalNoise(0.012f, 0.012f, 3, seed),
         };
         c.DrawRect(r, noise);

@@ -159,6 +159,27 @@ public sealed class CellPainter(Palette palette, SvgLibrary svgs, Painter painte
             c.DrawLine(cx - w * 0.17f, r.Top + h * 0.53f, cx - w * 0.27f, r.Top + h * 0.7f, arm);
             c.DrawLine(cx + w * 0.17f, r.Top + h * 0.53f, cx + w * 0.27f, r.Top + h * 0.68f, arm);
         }
+        // A sword in the right hand, blade up.
+        var (hx, hy) = (cx + w * 0.27f, r.Top + h * 0.69f);
+        using (var blade = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(hx - w * 0.03f, 0), new SKPoint(hx + w * 0.03f, 0), [new SKColor(0xF4, 0xF6, 0xFA), new SKColor(0x9A, 0xA4, 0xB4)], SKShaderTileMode.Clamp) })
+        using (var path = new SKPath())
+        {
+            path.MoveTo(hx - w * 0.028f, hy - h * 0.03f);
+            path.LineTo(hx - w * 0.028f, hy - h * 0.3f);
+            path.LineTo(hx, hy - h * 0.35f);
+            path.LineTo(hx + w * 0.028f, hy - h * 0.3f);
+            path.LineTo(hx + w * 0.028f, hy - h * 0.03f);
+            path.Close();
+            c.DrawPath(path, blade);
+            using var edge = Painter.Stroke(new SKColor(0x40, 0x48, 0x58), 1.2f);
+            c.DrawPath(path, edge);
+        }
+        using (var guard = Painter.Stroke(palette.Accent, w * 0.03f)) c.DrawLine(hx - w * 0.07f, hy - h * 0.03f, hx + w * 0.07f, hy - h * 0.03f, guard);
+        using (var shoulder = Painter.Fill(palette.Accent.WithLightness(-10)))
+        {
+            c.DrawOval(cx - w * 0.17f, r.Top + h * 0.52f, w * 0.075f, h * 0.03f, shoulder);
+            c.DrawOval(cx + w * 0.17f, r.Top + h * 0.52f, w * 0.075f, h * 0.03f, shoulder);
+        }
         using (var hand = Painter.Fill(new SKColor(0xF0, 0xC8, 0xA0)))
         {
             c.DrawCircle(cx - w * 0.27f, r.Top + h * 0.71f, w * 0.045f, hand);
