@@ -18,13 +18,32 @@ public sealed class Painter(Palette palette, SKTypeface typeface)
 
     public Palette Palette => palette;
 
+    /// <summary>
+    /// A panel: a dark rim, the edge colour's border, a faint inner line and a stud in each corner, all inside the
+    /// corners that slicing keeps whole.
+    /// </summary>
     public void Panel(SKCanvas c, SKRect r, SKColor body, SKColor edge, float radius)
     {
         var inner = Inset(r, 2);
-        using var g = Gradient(inner, body.WithLightness(+8), body);
+        using var g = Gradient(inner, body.WithLightness(+8), body.WithLightness(-3));
         c.DrawRoundRect(inner, radius, radius, g);
-        using var s = Stroke(edge, 3);
-        c.DrawRoundRect(inner, radius, radius, s);
+        using (var rim = Stroke(palette.Dark.WithAlpha(200), 1.5f)) c.DrawRoundRect(Inset(r, 1), radius + 1, radius + 1, rim);
+        using (var s = new SKPaint
+               {
+                   IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3,
+                   Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [edge.WithLightness(+18), edge, edge.WithLightness(-14)], SKShaderTileMode.Clamp),
+               })
+            c.DrawRoundRect(inner, radius, radius, s);
+        if (radius < 10 || r.Width < 40 || r.Height < 40) return;
+        using (var line = Stroke(palette.Light.WithAlpha(45), 1)) c.DrawRoundRect(Inset(r, 7), radius - 5, radius - 5, line);
+        using var stud = Fill(edge.WithLightness(+12));
+        using var studEdge = Stroke(palette.Dark.WithAlpha(160), 1);
+        var d = radius * 0.62f;
+        foreach (var (x, y) in new[] { (r.Left + d, r.Top + d), (r.Right - d, r.Top + d), (r.Left + d, r.Bottom - d), (r.Right - d, r.Bottom - d) })
+        {
+            c.DrawCircle(x, y, 2.6f, stud);
+            c.DrawCircle(x, y, 2.6f, studEdge);
+        }
     }
 
     public void Frame(SKCanvas c, SKRect r)
