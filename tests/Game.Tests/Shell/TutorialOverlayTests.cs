@@ -38,9 +38,11 @@ public class TutorialOverlayTests : IAsyncLifetime
         return target;
     }
 
+    // A square hole of 200, so the cases below read in round numbers.
     private TutorialShape Overlay(string template = "TutorialRect")
     {
         var shape = GameGlobals.InstantiateTemplateOnSafeArea<TutorialShape>(template)!;
+        shape.RectTransform!.SizeDelta = new Vector2(200, 200);
         shape.SetImageAbove("UI_ani_title_03", "Slice #29");
         shape.SetImageBelow("UI_ani_title_03", "Slice #28");
         return shape;
@@ -54,7 +56,7 @@ public class TutorialOverlayTests : IAsyncLifetime
         return (c[2].X - c[0].X, c[2].Y - c[0].Y);
     }
 
-    // The hole of both templates is 200 x 200; scales are (x, y) after Fill, the template's scales being 1.
+    // A hole of 200 x 200; scales are (x, y) after Fill, the template's scales being 1.
     public static TheoryData<float, float, (float, float), (float, float), (float, float), (float, float)> Axes => new()
     {
         // Same size: nothing scales.
@@ -104,6 +106,7 @@ public class TutorialOverlayTests : IAsyncLifetime
     {
         var target = Target(100, 400, Vector2.Zero);
         var shape = GameGlobals.InstantiateTemplateOnSafeArea<TutorialShape>("TutorialCircle")!;
+        shape.RectTransform!.SizeDelta = new Vector2(200, 200);
         shape.ImageAbove = null;
         shape.ImageBelow = null;
         shape.SetImageAbove("UI_ani_title_03", "Slice #29");

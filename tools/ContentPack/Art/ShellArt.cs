@@ -41,9 +41,9 @@ public static class ShellArt
         }
         yield return halos;
 
-        var title = new Atlas("UI_ani_title_03", "sheet", 256);
-        title.Add("Slice #29", 96, 112, (c, r) => Pointer(c, r, pal.Accent, pal.Dark, down: true));
-        title.Add("Slice #28", 96, 112, (c, r) => Pointer(c, r, pal.Accent, pal.Dark, down: false));
+        var title = new Atlas("UI_ani_title_03", "sheet", 512);
+        title.Add("Slice #29", 140, 164, (c, r) => Pointer(c, r, pal.Accent, pal.Dark, down: true));
+        title.Add("Slice #28", 140, 164, (c, r) => Pointer(c, r, pal.Accent, pal.Dark, down: false));
         yield return title;
 
         var tutorial = new Atlas("atlas_tutorial_1", "sheet", 1024);
