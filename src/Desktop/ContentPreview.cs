@@ -78,7 +78,7 @@ public sealed partial class ContentPreview : Component
                 GameGlobals.InstantiateTemplateOnSafeArea<WindowRename>("WindowRename")?.Fill("Ser Aldric");
                 break;
             default:
-                if (ShowShellSample(TemplateName) || ShowRosterSample(TemplateName)) break;
+                if (ShowShellSample(TemplateName) || ShowRosterSample(TemplateName) || ShowHomeSample(TemplateName)) break;
                 if (GameGlobals.InstantiateTemplateOnContainer(TemplateName, Host.Find("SafeArea")) is null)
                     Log.Error("Nothing to preview for <" + TemplateName + ">");
                 break;

@@ -167,6 +167,43 @@ public class HomeTests : IAsyncLifetime
     }
 
     [Fact]
+    public void After_building_the_chapter_points_at_the_new_building_and_enters_it()
+    {
+        var log = new List<string>();
+        _w.Record<int>(log, "BuildingProduceEnter");
+        _w.EditPlayer(p =>
+        {
+            p.SkipTutorials();
+            p.Level = 4;
+            p.Village = [.. Herohall.GameServer.Scripts.Shell.HomeRules.StarterVillage()];
+            p.Village[2] = new VillageSlotData { Idx = 3, BuildingId = "produce_03", Lvl = 1 };
+        });
+        _w.Globals.SetIntParameter("TutorialStep", 38);
+        _w.EnterHome("pelko");
+        Assert.Equal(-2200, Home.ContainerBuildings!.AnchoredPosition.X);
+        Assert.Same(Home.Buildings[2]!.Object, Overlay().ParentObject);
+        PressOverlay();
+        Assert.Equal("ButtonEnter", Overlay().ParentObject!.Name);
+        PressOverlay();
+        Assert.Equal(40, TutorialStep);
+        Assert.Equal(["BuildingProduceEnter(3)"], log);
+        Assert.Equal(-2200, _w.Globals.GetIntParameter("ScrollToBuildingPosition"));
+    }
+
+    [Fact]
+    public void The_end_of_the_buildings_chapter_ends_the_tutorial_and_opens_the_campaign()
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.Globals.SetIntParameter("TutorialStep", 42);
+        _w.EnterHome("pelko");
+        Assert.Equal(_w.Globals.GetTutorialString(10), _w.PopupText());
+        _w.Ui.Press("WindowPopup/Panel/ButtonOk");
+        _w.StepUntilIdle();
+        Assert.Equal(0, TutorialStep);
+        Assert.True(_w.Host.Logs.Contains("GET enterInstance.php?action=default"));
+    }
+
+    [Fact]
     public void The_time_chamber_chapter_scrolls_to_it_and_enters_it()
     {
         _w.EditPlayer(p => { p.SkipTutorials(); p.Level = 10; });

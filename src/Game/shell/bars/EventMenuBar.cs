@@ -30,7 +30,7 @@ public sealed class EventMenuBar : Component, IEventMenuBar
     public Button? EvenOddButton;
 
     /// <summary>The normal colour of the buttons the screen does not highlight.</summary>
-    public Color IdleColor = new(0.62f, 0.68f, 0.8f);
+    public Color IdleColor = new(0.5f, 0.56f, 0.7f);
 
     private ScreenSeams Seams => Host.Services.Get<ScreenSeams>();
 
