@@ -1,5 +1,10 @@
+using Engine.Core;
+using Engine.UI;
+using Game.Core.Ui;
 using Game.Roster.Formation;
+using Game.Roster.Info;
 using Game.Shell.Portraits;
+using Game.Shell.Tutorial;
 using Game.Tests.Support;
 
 namespace Game.Tests.Roster;
@@ -16,14 +21,355 @@ public class FormationEditorTests : IAsyncLifetime
 
     private List<string> RowNames() => [.. Editor.FormationPortraitContainer!.Children.Select(c => c.Name)];
 
+    private SmallPortrait Portrait(int index) => _w.Host.Engine.FindComponents<SmallPortrait>().Single(p => p.Index == index);
+
+    private void Select(int index)
+    {
+        _w.Ui.Press(Portrait(index).Object);
+        Assert.Equal(index, Editor.CurrWarriorIndex);
+    }
+
+    private int Stars(string slot) => _w.Host.FindOrFail($"Equipment/{slot}/Stars").Children.Count;
+
     [Fact]
-    public void Three_of_five_shows_its_portraits_then_two_placeholders_that_both_ask_for_the_first_free_slot()
+    public void Three_of_five_shows_portraits_then_placeholders_and_every_placeholder_asks_for_the_first_free_slot()
     {
         _w.EnterWithRoster("threeOfFive");
         _w.OpenFormationEditor();
 
         Assert.Equal("3/5", _w.Ui.ReadText("Totals/Composition"));
-        Assert.Equal(["SmallPortrait3Star", "SmallPortrait4Star", "SmallPortrait5Star", "AvailableWarriorPlaceholder", "AvailableWarriorPlaceholder", "ButtonAssist"],
-            RowNames().Select(n => n.Replace("(Clone)", "")).ToList());
+        Assert.Equal(["SmallPortrait3Star", "SmallPortrait4Star", "SmallPortrait5Star", "AvailableWarriorPlaceholder", "AvailableWarriorPlaceholder", "ButtonAssist"], RowNames());
+        Assert.Same(Editor.FormationPortraitContainer!.Children[3], Editor.FirstPlusButton);
+        foreach (var placeholder in Editor.FormationPortraitContainer.Children.Where(c => c.Name == "AvailableWarriorPlaceholder").ToList())
+        {
+            _w.Ui.Press(placeholder);
+            _w.StepUntilIdle();
+            Assert.Equal("GET getDispatchableWarriors.php?warIndex=3&teamIndex=1&warUnique=", _w.LastRequest());
+        }
+    }
+
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(21, true)]
+    public void The_adjust_button_comes_first_from_level_21(int level, bool shown)
+    {
+        _w.EnterWithRoster("full", level);
+        _w.OpenFormationEditor();
+
+        Assert.Equal(shown, RowNames()[0] == "ButtonAdjust");
+        Assert.Equal(shown ? 1 : 0, RowNames().Count(n => n == "ButtonAdjust"));
+    }
+
+    [Fact]
+    public void A_full_formation_has_no_placeholder_and_a_player_below_the_support_level_no_assist_button()
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+        Assert.DoesNotContain("AvailableWarriorPlaceholder", RowNames());
+        Assert.Equal("ButtonAssist", RowNames()[^1]);
+        Assert.Equal("9/9", _w.Ui.ReadText("Totals/Composition"));
+
+        _w.Server.ApplyRosterFixture(Flows.User, "one");
+        _w.OpenFormationEditor();
+        Assert.DoesNotContain("ButtonAssist", RowNames());
+        Assert.Equal("1/3", _w.Ui.ReadText("Totals/Composition"));
+    }
+
+    [Fact]
+    public void A_warrior_without_a_weapon_shows_the_add_sprite_and_the_slot_opens_the_dispatch_list_at_once()
+    {
+        _w.EnterWithRoster("threeOfFive");
+        _w.OpenFormationEditor();
+        var weapon = Editor.WeaponButton!;
+
+        Assert.Same(Editor.AddWeaponSprite, weapon.EquipmentImage!.Sprite);
+        Assert.Equal(("-", "", ""), (weapon.EquipmentName!.Content, weapon.EquipmentLevel!.Content, weapon.EquipmentRefine!.Content));
+        Assert.Equal(0, Stars("WeaponButton"));
+
+        _w.PressAndWait("WeaponButton");
+        Assert.Equal("GET getDispatchableEquipment.php?warIndex=0&equipType=1&teamIndex=1&equipUnique=", _w.LastRequest());
+        Assert.False(_w.IsActive("Equipment/WeaponOptions/Popup"));
+    }
+
+    [Fact]
+    public void Stars_refine_and_the_second_skill_colour_follow_the_selected_warrior()
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+        var skill2 = _w.Host.FindOrFail("Details/Skill2").GetComponent<Text>()!;
+
+        // Warrior 0: a 5-star weapon refined to 2, level 29. Warrior 1: a 3-star weapon, unrefined. Warrior 2: level 31.
+        Assert.Equal((5, "+2"), (Stars("WeaponButton"), Editor.WeaponButton!.EquipmentRefine!.Content));
+        Assert.Equal(Editor.InactiveKarmaColor, skill2.Color);
+        Select(1);
+        Assert.Equal((3, ""), (Stars("WeaponButton"), Editor.WeaponButton.EquipmentRefine.Content));
+        Select(0);
+        Assert.Equal(5, Stars("WeaponButton"));
+        Select(2);
+        Assert.Equal("Lv31", _w.Ui.ReadText("Details/Level"));
+        Assert.Equal(Editor.ActiveKarmaColor, skill2.Color);
+    }
+
+    [Fact]
+    public void One_options_popup_at_a_time_acts_on_its_own_slot_and_a_warrior_change_closes_it()
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+        var w0 = Editor.Response!.result.warriorList[0];
+
+        _w.Ui.Press("WeaponButton");
+        _w.Host.Step(20);
+        Assert.True(_w.IsActive("Equipment/WeaponOptions/Popup"));
+        Assert.True(_w.IsActive("Equipment/WeaponOptions/Popup/ButtonRefine"));
+
+        // The armour popup replaces the weapon's; its 3-star piece cannot be refined.
+        Editor.OnClickReplaceArmor();
+        _w.Host.Step(20);
+        Assert.False(_w.IsActive("Equipment/WeaponOptions/Popup"));
+        Assert.True(_w.IsActive("Equipment/ArmorOptions/Popup"));
+        Assert.False(_w.IsActive("Equipment/ArmorOptions/Popup/ButtonRefine"));
+
+        _w.PressAndWait("ArmorOptions/Popup/ButtonEnhance");
+        Assert.Equal($"GET getDispatchableEquipment.php?warIndex=0&equipType=2&teamIndex=-1&equipUnique={w0.uniqueArmor}", _w.LastRequest());
+        Assert.Equal(w0.uniqueArmor, _w.Globals.GetParameter("CurrEquipUnique"));
+        Assert.Equal(2, _w.Globals.GetIntParameter("Type"));
+
+        Editor.CallbackWarriorClicked(Portrait(1), 1);
+        _w.Host.Step(2);
+        Assert.False(_w.IsActive("Equipment/ArmorOptions/Popup"));
+        Assert.Equal(0, Editor.OpenPopupType);
+    }
+
+    [Fact]
+    public void Dismissing_a_popup_fades_it_out()
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+        _w.Ui.Press("WeaponButton");
+        _w.Host.Step(20);
+
+        _w.Ui.Press("WeaponOptions/Popup/ButtonClose");
+        _w.Host.Advance(0.6);
+        _w.Host.Step(2);
+        Assert.False(_w.IsActive("Equipment/WeaponOptions/Popup"));
+    }
+
+    [Fact]
+    public void Warrior_info_closes_back_on_the_same_warrior()
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+        Select(2);
+        var unique = Editor.CurrWarriorUnique;
+
+        _w.Ui.Press("ButtonInfoWar");
+        _w.StepUntilScene("InfoWarrior");
+        Assert.Equal($"GET getWarriorInfo.php?unique={unique}&warIndex=2&warId=0", _w.LastRequest());
+        Assert.Equal("InitializerFormationEditor", _w.Globals.GetParameter(InfoReturns.CallerParameter));
+
+        _w.Ui.Press("ButtonClose");
+        _w.StepUntilScene("FormationEditor");
+        Assert.Equal("GET getCurrFormation.php?selidx=2", _w.LastRequest());
+        Assert.Equal(2, Editor.CurrWarriorIndex);
+        Assert.Equal(unique, Editor.CurrWarriorUnique);
+    }
+
+    [Fact]
+    public void Equipment_info_of_a_three_star_piece_shows_ranks_1_and_3_decoded_and_closes_back_on_its_wearer()
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+        Select(1);
+        _w.Ui.Press("WeaponButton");
+        _w.Host.Step(20);
+
+        _w.Ui.Press("WeaponOptions/Popup/ButtonInfo");
+        _w.StepUntilScene("InfoEquip");
+        var info = _w.Host.Engine.FindComponent<InitializerInfoEquip>()!;
+        Assert.Equal([true, false, true, false, false], info.RefinePanels.Select(p => p.ActiveSelf));
+        Assert.Equal("Rank 1", info.RanksNameText[0].Content);
+        Assert.Equal("Rank 3", info.RanksNameText[2].Content);
+        Assert.StartsWith("+", info.RanksDescText[0].Content);
+        Assert.Contains(" attack, +5% equip's attack", info.RanksDescText[0].Content);
+        Assert.EndsWith(" trigger chance", info.RanksDescText[2].Content);
+
+        _w.Ui.Press("ButtonClose");
+        _w.StepUntilScene("FormationEditor");
+        Assert.Equal(1, Editor.CurrWarriorIndex);
+    }
+
+    [Fact]
+    public void The_letter_names_the_shown_formation()
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+        Assert.Equal("ztr_form_a", Editor.FormLetter!.Sprite?.Name);
+
+        _w.Rest.SetActiveFormation(2);
+        _w.StepUntilScene("AdjustForm");
+        _w.OpenFormationEditor();
+        Assert.Equal("ztr_form_b", Editor.FormLetter!.Sprite?.Name);
+        Assert.Equal("1/9", _w.Ui.ReadText("Totals/Composition"));
+    }
+
+    [Fact]
+    public void The_assist_and_adjust_buttons_open_their_screens()
+    {
+        _w.EnterWithRoster("full", 30);
+        _w.OpenFormationEditor();
+
+        _w.Click("ButtonAdjust");
+        _w.StepUntilScene("AdjustForm");
+        Assert.Equal("FormationEditor", _w.Globals.GetParameter("CallerAdjustForm"));
+        Assert.Equal("GET getFormationsForAdjust.php?action=default&tab=0", _w.LastRequest());
+
+        _w.OpenFormationEditor();
+        _w.Click("ButtonAssist");
+        _w.StepUntilScene("SupportTeam");
+        Assert.Equal("GET supportTeam.php?action=default&mode=0", _w.LastRequest());
+    }
+
+    public static TheoryData<string, string, string> EmptyLists() => new()
+    {
+        { nameof(InitializerFormationEditor.CallbackGetDispatchableWarriors), "floating", "You have no warriors to dispatch!" },
+        { nameof(InitializerFormationEditor.CallbackGetConsumableWarriors), "popup", "You have no warriors to consume!" },
+        { nameof(InitializerFormationEditor.CallbackGetDispatchableEquipments), "floating", "You have no equipment to dispatch!" },
+        { nameof(InitializerFormationEditor.CallbackGetConsumableEquipments), "floating", "You have no equipment to consume!" },
+    };
+
+    private void Call(string callback, string answer) =>
+        typeof(InitializerFormationEditor).GetMethod(callback)!.Invoke(Editor, [answer]);
+
+    [Theory]
+    [MemberData(nameof(EmptyLists))]
+    public void An_empty_list_says_so_and_stays(string callback, string kind, string message)
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+
+        Call(callback, """{"errorCode":0,"result":{"totalCount":0}}""");
+        _w.Host.Step(2);
+
+        if (kind == "popup") Assert.Equal(message, _w.PopupText());
+        else Assert.Contains(_w.Host.Engine.FindComponents<FloatingMessage>(), f => f.textMessage?.Content == message);
+        Assert.Null(_w.Globals.GetParameter("PickerCode"));
+        Assert.Equal("FormationEditor", _w.SceneName);
+    }
+
+    public static TheoryData<string, string, string, string, string, string, bool> Lists() => new()
+    {
+        { nameof(InitializerFormationEditor.CallbackGetDispatchableWarriors), "ReplaceFormationWarrior", "Warrior", "Single", "ReplaceHero", "", false },
+        { nameof(InitializerFormationEditor.CallbackGetConsumableWarriors), "EnhanceFormationWarrior", "Warrior", "Multiple", "EnhanceHero", "Enhance", false },
+        { nameof(InitializerFormationEditor.CallbackGetDispatchableEquipments), "ReplaceFormationEquip", "Equip", "Single", "ReplaceEquip", "", true },
+        { nameof(InitializerFormationEditor.CallbackGetConsumableEquipments), "EnhanceFormationEquip", "Equip", "Multiple", "EnhanceEquip", "", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void A_list_with_cards_opens_the_picker_with_its_code(string callback, string code, string type, string strategy, string title, string button, bool equip)
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+        if (equip)
+        {
+            _w.Ui.Press("WeaponButton");
+            _w.Host.Step(20);
+        }
+
+        Call(callback, """{"errorCode":0,"result":{"totalCount":2,"warIndex":0}}""");
+
+        var g = _w.Globals;
+        Assert.Equal([code, type, strategy, title, button], new[] { "PickerCode", "PickerSceneType", "PickerStrategy", "Title", "Button" }.Select(k => g.GetParameter(k)));
+        var w0 = Editor.Response!.result.warriorList[0];
+        Assert.Equal(equip ? w0.uniqueWeapon : w0.unique, g.GetParameter("ReferenceUnique"));
+        Assert.Equal(2, (_w.Rest.GetReponseBasic() as Game.Roster.Picker.ResponseGetDispatchableItems)?.result.totalCount);
+    }
+
+    [Fact]
+    public void A_list_error_shows_the_servers_message_and_stays()
+    {
+        _w.EnterWithRoster("full");
+        _w.OpenFormationEditor();
+
+        Editor.CallbackGetDispatchableWarriors("""{"errorCode":5,"errorMessage":"The picker is resting"}""");
+        _w.Host.Step(2);
+
+        Assert.Equal("The picker is resting", _w.PopupText());
+        Assert.Equal("FormationEditor", _w.SceneName);
+    }
+
+    [Fact]
+    public void At_tutorial_step_29_the_second_warrior_is_shown_and_a_formation_of_one_keeps_the_first()
+    {
+        _w.EnterWithRoster("full");
+        TutorialGuide.SetStep(29);
+        _w.OpenFormationEditor(selected: 4);
+        Assert.Equal(1, Editor.CurrWarriorIndex);
+
+        _w.Server.ApplyRosterFixture(Flows.User, "one");
+        _w.OpenFormationEditor();
+        Assert.Equal(0, Editor.CurrWarriorIndex);
+        Assert.True(_w.Host.Logs.Contains("lies outside the formation of 1"));
+        Assert.NotEqual("", _w.Ui.ReadText("Details/Name"));
+    }
+
+    [Fact]
+    public void Tutorial_12_highlights_the_first_free_slot_and_its_click_asks_for_it()
+    {
+        _w.EnterWithRoster("threeOfFive");
+        TutorialGuide.SetStep(12);
+        _w.OpenFormationEditor();
+        var shape = _w.Host.Engine.FindComponent<TutorialShape>()!;
+        Assert.Same(Editor.FirstPlusButton, shape.ParentObject);
+
+        shape.OnClick();
+        _w.StepUntilIdle();
+        Assert.Equal(13, TutorialGuide.CurrentStep);
+        Assert.Equal("GET getDispatchableWarriors.php?warIndex=3&teamIndex=1&warUnique=", _w.LastRequest());
+    }
+
+    [Fact]
+    public void Tutorial_12_on_a_full_formation_shows_nothing_and_leaves_the_screen_usable()
+    {
+        _w.EnterWithRoster("full");
+        TutorialGuide.SetStep(12);
+        _w.OpenFormationEditor();
+
+        Assert.Null(_w.Host.Engine.FindComponent<TutorialShape>());
+        _w.PressAndWait("ButtonReplaceWar");
+        Assert.StartsWith("GET getDispatchableWarriors.php?warIndex=0&teamIndex=1&warUnique=", _w.LastRequest());
+    }
+
+    [Fact]
+    public void Tutorial_15_shows_its_line_then_step_16_points_at_the_campaign_button()
+    {
+        _w.EnterWithRoster("full");
+        TutorialGuide.SetStep(15);
+        _w.OpenFormationEditor();
+
+        Assert.Equal(_w.Globals.GetTutorialString(3), _w.PopupText());
+        _w.Ui.Press("ButtonOk");
+        _w.Host.Step(2);
+        Assert.Equal(16, TutorialGuide.CurrentStep);
+        var instance = _w.Host.Find("Instance");
+        var shape = _w.Host.Engine.FindComponent<TutorialShape>();
+        if (instance is null) Assert.Null(shape);
+        else Assert.Same(instance, shape?.ParentObject);
+    }
+
+    [Fact]
+    public void Tutorial_24_highlights_enhance_and_its_click_asks_for_cards_to_consume()
+    {
+        _w.EnterWithRoster("full");
+        TutorialGuide.SetStep(24);
+        _w.OpenFormationEditor();
+        var shape = _w.Host.Engine.FindComponent<TutorialShape>()!;
+        Assert.Same(_w.Host.Find("ButtonEnhanceWar"), shape.ParentObject);
+
+        shape.OnClick();
+        _w.StepUntilIdle();
+        Assert.Equal(25, TutorialGuide.CurrentStep);
+        Assert.StartsWith("GET getDispatchableWarriors.php?warIndex=0&teamIndex=-1&warUnique=", _w.LastRequest());
+        Assert.Equal(Editor.CurrWarriorUnique, _w.Globals.GetParameter("CurrWarriorUnique"));
     }
 }

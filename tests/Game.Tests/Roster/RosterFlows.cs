@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.UI;
 using Game.Core;
 using Game.Tests.Support;
 
@@ -19,6 +21,7 @@ public static class RosterFlows
     public static void OpenFormationEditor(this GameWorld w, int selected = 0)
     {
         w.Rest.FormationEditorEnter(selected);
+        w.StepUntilIdle();
         w.StepUntilScene("FormationEditor");
     }
 
@@ -30,6 +33,14 @@ public static class RosterFlows
 
     public static string LastRequest(this GameWorld w) => w.Requests().Last();
 
+    /// <summary>Clicks a button that may lie outside its scrolled row.</summary>
+    public static void Click(this GameWorld w, string button)
+    {
+        w.Host.FindOrFail(button).GetComponent<Button>()!.onClick.Invoke();
+        w.StepUntilIdle();
+        w.Host.Step(2);
+    }
+
     /// <summary>Presses a button and waits until its request has been answered.</summary>
     public static void PressAndWait(this GameWorld w, string button)
     {
@@ -38,5 +49,9 @@ public static class RosterFlows
         w.Host.Step(2);
     }
 
-    public static bool IsActive(this GameWorld w, string path) => w.Host.FindOrFail(path).ActiveInHierarchy;
+    /// <summary>An object under the screen's main panel, inactive ones included.</summary>
+    public static SceneObject InMain(this GameWorld w, string path) =>
+        w.Host.FindOrFail("Canvas").Find("SafeArea/Main/" + path) ?? throw new InvalidOperationException("No object Main/" + path);
+
+    public static bool IsActive(this GameWorld w, string path) => w.InMain(path).ActiveInHierarchy;
 }
