@@ -69,6 +69,9 @@ public sealed class InitializerSupportTeam : Component
             Log.Error("The support team opened without its answer");
             return;
         }
+        int[][] arrays = [R.playerLevels, R.percentages, R.bonuses, R.blessings, R.blessingMaximums];
+        if (R.warriors.Length < SlotCount || arrays.Any(a => a.Length < SlotCount))
+            Log.Warning("The support team answer has fewer than five entries in a slot list; the missing slots read as empty");
         Set(FormationNameText, R.teamLabel);
         Set(FormationTypeText, R.formationTypeText);
         if (FormationTypeIcon is not null) FormationTypeIcon.Sprite = R.formationTypeIcon == 0 ? AttackIcon : DefenseIcon;
