@@ -373,3 +373,64 @@ public class FormationEditorTests : IAsyncLifetime
         Assert.Equal(Editor.CurrWarriorUnique, _w.Globals.GetParameter("CurrWarriorUnique"));
     }
 }
+
+public class FormationEditorBadAnswerTests : IAsyncLifetime
+{
+    private GameWorld _w = null!;
+
+    public async Task InitializeAsync()
+    {
+        _w = await GameWorld.StartAsync();
+        _w.EnterWithRoster("one");
+    }
+
+    public async Task DisposeAsync() => await _w.DisposeAsync();
+
+    private const string Warrior = """{"id":3,"unique":"u1","stars":3,"level":5,"element":2,"uniqueWeapon":"e1","uniqueArmor":"a1","equipment":[{"equipId":4,"uniqueEquip":"e1","stars":5}]}""";
+
+    /// <summary>Answers the server should never send, each with the log line that tells of it.</summary>
+    public static TheoryData<string, string, string> Answers() => new()
+    {
+        { "selected warrior past the end", $$"""{"teamIndex":1,"currWarriorIdx":7,"formationSize":3,"warriorList":[{{Warrior}}]}""", "lies outside the formation" },
+        { "negative selected warrior", $$"""{"teamIndex":1,"currWarriorIdx":-2,"formationSize":3,"warriorList":[{{Warrior}}]}""", "lies outside the formation" },
+        { "no warriors", """{"teamIndex":1,"formationSize":3,"warriorList":[]}""", "" },
+        { "huge formation", $$"""{"teamIndex":1,"formationSize":100000,"warriorList":[{{Warrior}}]}""", "cut to 20" },
+        { "negative formation", $$"""{"teamIndex":1,"formationSize":-4,"warriorList":[{{Warrior}}]}""", "" },
+        { "team 0", $$"""{"teamIndex":0,"formationSize":3,"warriorList":[{{Warrior}}]}""", "Formation <0> has no letter" },
+        { "team 27", $$"""{"teamIndex":27,"formationSize":3,"warriorList":[{{Warrior}}]}""", "Formation <27> has no letter" },
+        { "stars without a frame", """{"teamIndex":1,"formationSize":3,"warriorList":[{"id":3,"unique":"u1","stars":12,"level":5,"element":40}]}""", "No portrait frame for <12> stars" },
+        { "unknown sprites", """{"teamIndex":1,"formationSize":3,"warriorList":[{"id":9999,"unique":"u1","stars":2,"level":5,"haloIcons":["halo_999"],"uniqueWeapon":"e","equipment":[{"equipId":777,"uniqueEquip":"e","stars":2}]}]}""", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void A_bad_answer_opens_a_readable_screen(string what, string result, string logged)
+    {
+        _w.Rest.LastCallResult = """{"errorCode":0,"currentStatus":{"level":30},"result":""" + result + "}";
+        _w.Host.Engine.Scenes.LoadScene("FormationEditor");
+        _w.StepUntilScene("FormationEditor");
+        var editor = _w.Host.Engine.FindComponent<InitializerFormationEditor>()!;
+
+        Assert.True(editor.FormationPortraitContainer!.Children.Count <= InitializerFormationEditor.MaxFormationSlots + 2, what);
+        if (logged.Length > 0) Assert.True(_w.Host.Logs.Contains(logged), what);
+        var count = editor.Response!.result.warriorList.Length;
+        Assert.True(count == 0 ? editor.CurrWarriorIndex is 0 : editor.CurrWarriorIndex >= 0 && editor.CurrWarriorIndex < count, what);
+
+        // Every action is safe to press: a missing card sends nothing for it.
+        var requests = _w.Requests().Count;
+        editor.OnClickReplaceArmor();
+        editor.OnClickArmorInfo();
+        editor.OnClickEnhanceEquipment(2);
+        editor.OnClickRefineEquipment(2);
+        if (count == 0)
+        {
+            editor.OnClickReplaceWarrior();
+            editor.OnClickEnhanceWarrior();
+            editor.OnClickViewWarriorInfo();
+            Assert.All(editor.WarriorActionButtons, b => Assert.False(b.Interactable));
+            Assert.Equal(requests, _w.Requests().Count);
+        }
+        _w.StepUntilIdle();
+        Assert.Equal("FormationEditor", _w.SceneName);
+    }
+}

@@ -204,7 +204,9 @@ public sealed partial class InitializerFormationEditor : AnswerScreen<ResponseGe
     private static Warrior.Equipment? Piece(Warrior? w, int type) =>
         w is not null && type is 1 or 2 && type - 1 < w.equipment.Length ? w.equipment[type - 1] : null;
 
-    private static string WornUnique(Warrior? w, int type) => w is null ? "" : type == 1 ? w.uniqueWeapon : w.uniqueArmor;
+    /// <summary>The worn piece's unique; none when the answer does not describe that piece, so nothing acts on it.</summary>
+    private static string WornUnique(Warrior? w, int type) =>
+        w is null || Piece(w, type) is null ? "" : type == 1 ? w.uniqueWeapon : w.uniqueArmor;
 
     private int TeamIndex => Response?.result.teamIndex ?? 0;
 
