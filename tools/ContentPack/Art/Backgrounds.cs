@@ -22,7 +22,8 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
         var layer = scene is "sky" or "hills" or "meadow";
         if (scene != "hills" && scene != "meadow")
         {
-            using var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [top, mid, horizon, horizon], [0, 0.45f, 0.72f, 1], SKShaderTileMode.Clamp) };
+            // The top stays at its darkest colour behind the screens' titles.
+            using var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [top, top, mid, horizon, horizon], [0, 0.12f, 0.48f, 0.72f, 1], SKShaderTileMode.Clamp) };
             c.DrawRect(r, sky);
             Celestial(c, r, rng, scene == "sky" ? 0.5f : 1f);
         }
@@ -103,7 +104,7 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
     private (SKColor Top, SKColor Mid, SKColor Horizon) Sky() => mood switch
     {
         // A deep blue at the top keeps the screens' titles readable.
-        "day" => (Blend(new SKColor(0x1E, 0x5A, 0xA8), palette.Primary, 0.15f), new SKColor(0x7C, 0xBC, 0xEA), Blend(new SKColor(0xF4, 0xEC, 0xC8), palette.Light, 0.3f)),
+        "day" => (Blend(new SKColor(0x16, 0x46, 0x8C), palette.Primary, 0.15f), new SKColor(0x7C, 0xBC, 0xEA), Blend(new SKColor(0xF4, 0xEC, 0xC8), palette.Light, 0.3f)),
         "dusk" => (Blend(new SKColor(0x2A, 0x0E, 0x22), palette.Dark, 0.3f), Blend(new SKColor(0x9A, 0x2E, 0x2A), palette.Primary, 0.3f), new SKColor(0xF8, 0xA0, 0x48)),
         _ => (Blend(new SKColor(0x06, 0x0A, 0x1C), palette.Dark, 0.4f), Blend(new SKColor(0x1C, 0x2C, 0x5C), palette.Secondary, 0.4f), Blend(new SKColor(0x4C, 0x6C, 0xA8), palette.Primary, 0.35f)),
     };
@@ -128,8 +129,9 @@ public sealed class Backgrounds(Palette palette, string mood, SvgLibrary svgs)
         var at = LightAt(r);
         var size = r.Width * (mood == "dusk" ? 0.34f : 0.13f);
         var glowColour = mood switch { "day" => new SKColor(0xFF, 0xF4, 0xC8), "dusk" => new SKColor(0xFF, 0xC0, 0x60), _ => new SKColor(0xC8, 0xD8, 0xFF) };
-        using (var glow = new SKPaint { Shader = SKShader.CreateRadialGradient(at, size * 3.2f, [glowColour.WithAlpha((byte)(150 * strength)), glowColour.WithAlpha(0)], SKShaderTileMode.Clamp) })
-            c.DrawCircle(at, size * 3.2f, glow);
+        var reach = size * (mood == "dusk" ? 3.2f : 2.2f);
+        using (var glow = new SKPaint { Shader = SKShader.CreateRadialGradient(at, reach, [glowColour.WithAlpha((byte)(150 * strength)), glowColour.WithAlpha(0)], SKShaderTileMode.Clamp) })
+            c.DrawCircle(at, reach, glow);
         using (var disc = Painter.Fill(mood == "night" ? new SKColor(0xEE, 0xF2, 0xFF) : glowColour.WithLightness(+8))) c.DrawCircle(at, size * 0.5f, disc);
         if (mood == "night")
         {
