@@ -2,6 +2,7 @@ using System.Globalization;
 using Herohall.GameServer;
 
 var options = new GameServerOptions();
+string? fixture = null;
 for (var i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -17,6 +18,7 @@ for (var i = 0; i < args.Length; i++)
         case "--time-window": options.TimestampWindow = TimeSpan.FromSeconds(int.Parse(Next(), CultureInfo.InvariantCulture)); break;
         case "--no-seed": options.SeedTestAccounts = false; break;
         case "--test-endpoints": options.EnableTestEndpoints = true; break;
+        case "--roster-fixture": fixture = Next(); break;
         default:
             Console.Error.WriteLine($"Unknown argument {args[i]}. See server/README.md.");
             return 2;
