@@ -48,6 +48,19 @@ public class FormationEditorTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public void The_bottom_bars_formation_button_opens_the_editor_on_its_first_warrior()
+    {
+        _w.EnterWithRoster("full");
+        _w.Ui.Press("Formation");
+        _w.StepUntilIdle();
+        _w.StepUntilScene("FormationEditor");
+
+        Assert.Equal("GET getCurrFormation.php?selidx=0", _w.LastRequest());
+        Assert.Equal(0, Editor.CurrWarriorIndex);
+        Assert.NotNull(_w.Host.Find("BottomMenuBar"));
+    }
+
     [Theory]
     [InlineData(20, false)]
     [InlineData(21, true)]
@@ -351,10 +364,14 @@ public class FormationEditorTests : IAsyncLifetime
         _w.Ui.Press("ButtonOk");
         _w.Host.Step(2);
         Assert.Equal(16, TutorialGuide.CurrentStep);
-        var instance = _w.Host.Find("Instance");
-        var shape = _w.Host.Engine.FindComponent<TutorialShape>();
-        if (instance is null) Assert.Null(shape);
-        else Assert.Same(instance, shape?.ParentObject);
+        var shape = _w.Host.Engine.FindComponent<TutorialShape>()!;
+        Assert.Same(_w.Host.FindOrFail("Instance"), shape.ParentObject);
+
+        var requests = _w.Requests().Count;
+        shape.OnClick();
+        _w.StepUntilIdle();
+        Assert.Equal(17, TutorialGuide.CurrentStep);
+        Assert.StartsWith("GET enterInstance.php", _w.Requests().Skip(requests).First());
     }
 
     [Fact]
