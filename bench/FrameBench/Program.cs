@@ -42,15 +42,19 @@ else if (!headlessOnly)
     Console.WriteLine("no display: window rounds skipped (run under xvfb-run -a)");
 }
 
+// Wall time suffers from whatever else the machine runs; the main thread's CPU time (the engine's own work and
+// the driver's share of it, not the software rasteriser's threads) is the fairer figure, and the ratio uses it.
 var ci = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,13} {3,13} {4,7} {5,14} {6,14}",
-    "mode", "sprites", "raw ms/frame", "eng ms/frame", "ratio", "raw B/frame", "eng B/frame"));
+Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9} {6,7} {7,7} {8,9} {9,9}",
+    "mode", "sprites", "raw wall", "eng wall", "raw cpu", "eng cpu", "wall x", "cpu x", "raw B/f", "eng B/f"));
+Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9}", "", "", "ms/frame", "ms/frame", "ms/frame", "ms/frame"));
 foreach (var r in rows)
-    Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,13:F3} {3,13:F3} {4,7:F2} {5,14:F1} {6,14:F1}",
-        r.Mode, r.Count, r.Raw.Ms, r.Engine.Ms, r.Engine.Ms / r.Raw.Ms, r.Raw.Bytes, r.Engine.Bytes));
+    Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9:F3} {3,9:F3} {4,9:F3} {5,9:F3} {6,7:F2} {7,7:F2} {8,9:F1} {9,9:F1}",
+        r.Mode, r.Count, r.Raw.Ms, r.Engine.Ms, r.Raw.CpuMs, r.Engine.CpuMs, r.Engine.Ms / r.Raw.Ms, r.Engine.CpuMs / r.Raw.CpuMs,
+        r.Raw.Bytes, r.Engine.Bytes));
 var main = rows.LastOrDefault(r => r.Mode == "window" && r.Count == 2000);
 if (main.Mode is null) main = rows.First(r => r.Count == 2000);
-Console.WriteLine(string.Format(ci, "ratio at 2000 sprites: {0:F2}", main.Engine.Ms / main.Raw.Ms));
+Console.WriteLine(string.Format(ci, "ratio at 2000 sprites: {0:F2}", main.Engine.CpuMs / main.Raw.CpuMs));
 return 0;
 
 static (Side, Side) Headless(int n)
@@ -149,33 +153,41 @@ static (Side Raw, Side Engine) Compare(Action raw, Action engine, int frames)
         raw();
         engine();
     }
-    const int rounds = 5;
+    const int rounds = 7;
     var rawMs = new double[rounds];
     var engMs = new double[rounds];
+    var rawCpu = new double[rounds];
+    var engCpu = new double[rounds];
     long rawBytes = 0, engBytes = 0;
     for (var r = 0; r < rounds; r++)
     {
-        (rawMs[r], var rb) = Run(raw, frames);
-        (engMs[r], var eb) = Run(engine, frames);
+        (rawMs[r], rawCpu[r], var rb) = Run(raw, frames);
+        (engMs[r], engCpu[r], var eb) = Run(engine, frames);
         rawBytes += rb;
         engBytes += eb;
     }
-    Array.Sort(rawMs);
-    Array.Sort(engMs);
     var total = (double)frames * rounds;
-    return (new Side(rawMs[rounds / 2], rawBytes / total), new Side(engMs[rounds / 2], engBytes / total));
+    return (new Side(Median(rawMs), Median(rawCpu), rawBytes / total), new Side(Median(engMs), Median(engCpu), engBytes / total));
 }
 
-static (double Ms, long Bytes) Run(Action frame, int frames)
+static double Median(double[] values)
+{
+    Array.Sort(values);
+    return values[values.Length / 2];
+}
+
+static (double Ms, double CpuMs, long Bytes) Run(Action frame, int frames)
 {
     var before = GC.GetAllocatedBytesForCurrentThread();
+    var cpu = ThreadCpu.Milliseconds();
     var watch = Stopwatch.StartNew();
     for (var i = 0; i < frames; i++) frame();
     var ms = watch.Elapsed.TotalMilliseconds / frames;
-    return (ms, GC.GetAllocatedBytesForCurrentThread() - before);
+    var cpuMs = (ThreadCpu.Milliseconds() - cpu) / frames;
+    return (ms, cpuMs, GC.GetAllocatedBytesForCurrentThread() - before);
 }
 
-internal readonly record struct Side(double Ms, double Bytes);
+internal readonly record struct Side(double Ms, double CpuMs, double Bytes);
 
 internal struct RaylibSink : ISpriteSink
 {

@@ -52,6 +52,14 @@ public sealed partial class EngineHost
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever objects come, go or change their order in the open scenes, so that lists kept in tree order
+    /// know when to walk the tree again.
+    /// </summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     /// <summary>Raised when a layout rectangle changed its values; layout modules mark their caches.</summary>
     public event Action<SceneObject>? RectChanged;
 

@@ -136,7 +136,7 @@ public sealed class RectTransform : Transform
     {
         InvalidateSizes();
         InvalidateWorld();
-        InvalidateBounds();
+        InvalidateBoundsUp();
     }
 
     internal override void CopyFrom(Transform other)

@@ -24,12 +24,14 @@ public sealed class Scene
     {
         _roots.Add(obj);
         obj.SetSceneOfRoot(this);
+        obj.Host.TreeChanged();
     }
 
     internal void RemoveRoot(SceneObject obj)
     {
         _roots.Remove(obj);
         obj.SetSceneOfRoot(null);
+        obj.Host.TreeChanged();
     }
 
     internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);

@@ -75,7 +75,7 @@ public sealed class SceneObject
         if (!rect) Transform.LocalPosition = old.LocalPosition;
         // The children's cached placements were made against the old transform.
         foreach (var child in _children) child.Transform.InvalidateAll();
-        Transform.InvalidateBounds();
+        Transform.InvalidateBoundsUp();
     }
 
     public void SetActive(bool active)
@@ -228,6 +228,7 @@ public sealed class SceneObject
             (scene ?? Host.Scenes.ActiveScene).AddRoot(this);
         }
         Transform.InvalidateAll();
+        Host.TreeChanged();
         if (worldPositionStays) Transform.Position = world;
         Host.RefreshActive(this);
         NotifyRectChanged();
@@ -239,6 +240,7 @@ public sealed class SceneObject
         if (Parent is not { } p) return;
         p._children.Remove(this);
         p._children.Insert(Math.Clamp(index, 0, p._children.Count), this);
+        Host.TreeChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -270,6 +272,7 @@ public sealed class SceneObject
         Parent = null;
         _scene = null;
         Transform.InvalidateAll();
+        Host.TreeChanged();
     }
 
     internal void AttachChildRaw(SceneObject child)
@@ -277,6 +280,7 @@ public sealed class SceneObject
         child.Parent = this;
         _children.Add(child);
         child.Transform.InvalidateAll();
+        Host.TreeChanged();
     }
 
     public override string ToString() => Path;

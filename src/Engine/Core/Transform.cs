@@ -157,9 +157,16 @@ public class Transform
 
     /// <summary>
     /// Drops the cached subtree box of this transform and its ancestors. A box is only filled after its
-    /// children's, so the walk stops at the first ancestor whose box is already dropped.
+    /// children's, so a dropped box has dropped boxes above it: the walk stops at the first one, and a transform
+    /// whose own box is already dropped has nothing to do (the common case for world objects, whose boxes nobody reads).
     /// </summary>
     internal void InvalidateBounds()
+    {
+        if (_boundsValid) InvalidateBoundsUp();
+    }
+
+    /// <summary>Drops this box and walks up whatever its own state: for a transform that just joined a tree or replaced another.</summary>
+    internal void InvalidateBoundsUp()
     {
         _boundsValid = false;
         for (var p = Owner.Parent; p is not null && p.Transform._boundsValid; p = p.Parent) p.Transform._boundsValid = false;
@@ -181,7 +188,7 @@ public class Transform
     internal virtual void InvalidateAll()
     {
         InvalidateWorld();
-        InvalidateBounds();
+        InvalidateBoundsUp();
     }
 
     /// <summary>Copies placement values from another transform of the same kind.</summary>

@@ -25,11 +25,32 @@ public sealed class SpriteRenderer : Component, IColorTarget
     public bool FlipY { get; set; }
 
     /// <summary>Higher orders draw later (on top); equal orders keep the tree order.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (Object is not null) WorldRegistry.For(Host).SpritesChanged();
+        }
+    }
 
-    protected internal override void OnEnable() => WorldRegistry.For(Host).SpriteCount++;
+    private int _sortingOrder;
 
-    protected internal override void OnDisable() => WorldRegistry.For(Host).SpriteCount--;
+    protected internal override void OnEnable()
+    {
+        var registry = WorldRegistry.For(Host);
+        registry.SpriteCount++;
+        registry.SpritesChanged();
+    }
+
+    protected internal override void OnDisable()
+    {
+        var registry = WorldRegistry.For(Host);
+        registry.SpriteCount--;
+        registry.SpritesChanged();
+    }
 
     /// <summary>The sprite's size in world units before the transform's scale.</summary>
     public Vector2 LocalSize => Sprite is { } s ? s.Size / s.PixelsPerUnit : Vector2.Zero;

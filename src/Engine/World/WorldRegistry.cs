@@ -3,30 +3,34 @@ using Engine.Core;
 namespace Engine.World;
 
 /// <summary>
-/// Per-host bookkeeping of the world layer: the enabled cameras and the draw lists the world pass reuses from
-/// frame to frame, so a steady frame neither searches the tree for a camera nor allocates.
+/// Per-host bookkeeping of the world layer: the enabled cameras, and the enabled sprite renderers in drawing
+/// order, worked out again only when the tree or the sprites changed, so a steady frame neither searches nor
+/// walks the tree, nor allocates.
 /// </summary>
 internal sealed class WorldRegistry
 {
     public List<Camera> Cameras { get; } = [];
 
-    /// <summary>Enabled sprite renderers; the pass walks the tree only while there are any.</summary>
+    /// <summary>Enabled sprite renderers; the tree is walked only while there are any.</summary>
     public int SpriteCount { get; set; }
 
-    /// <summary>This frame's drawing sprites in tree order, and their sorting orders.</summary>
-    public List<SpriteRenderer> Collected { get; } = [];
+    /// <summary>Bumped when a sprite renderer is enabled or disabled or changes its sorting order.</summary>
+    public int SpriteVersion { get; private set; }
 
-    public List<int> CollectedOrders { get; } = [];
+    public void SpritesChanged() => SpriteVersion++;
 
-    /// <summary>The previous frame's input to the sort, to tell when the order has to be worked out again.</summary>
-    public List<SpriteRenderer> LastCollected { get; } = [];
+    /// <summary>The versions the drawing order was worked out for; -1 before the first time.</summary>
+    public int SortedTreeVersion { get; set; } = -1;
 
-    public List<int> LastOrders { get; } = [];
+    public int SortedSpriteVersion { get; set; } = -1;
 
-    /// <summary>The drawing order last worked out.</summary>
+    /// <summary>The enabled sprite renderers in drawing order, and how many there are.</summary>
     public SpriteRenderer[] Sorted { get; set; } = [];
 
     public int SortedCount { get; set; }
+
+    /// <summary>Scratch for the walk and the sort, kept from frame to frame.</summary>
+    public List<SpriteRenderer> Collected { get; } = [];
 
     public long[] SortKeys { get; set; } = [];
 

@@ -6,9 +6,10 @@ namespace Engine.World;
 
 /// <summary>
 /// The world draw pass: every active sprite renderer, by sorting order and then tree order, through the main
-/// camera. The window backend calls it after each frame step, before the UI pass. One walk of the tree per
-/// frame collects the sprites into lists kept from frame to frame; the order is worked out again only when the
-/// collected sprites or their sorting orders changed.
+/// camera. The window backend calls it after each frame step, before the UI pass. The drawing order is kept
+/// from frame to frame: the tree is walked and the sprites sorted again only after objects came, went or moved
+/// in the tree, or a sprite renderer was enabled, disabled or given another sorting order. What a sprite shows
+/// (its sprite, texture and colour) is checked as it is drawn.
 /// </summary>
 public static class WorldRenderer
 {
@@ -25,7 +26,7 @@ public static class WorldRenderer
         if (screen.X <= 0 || screen.Y <= 0) return 0;
 
         var registry = WorldRegistry.For(host);
-        var count = CollectSorted(host, registry);
+        var count = EnsureOrder(host, registry);
         var sorted = registry.Sorted;
         var centre = camera.Transform.Position;
         var scale = screen.Y / (camera.OrthographicSize * 2f);
@@ -36,7 +37,7 @@ public static class WorldRenderer
         for (var n = 0; n < count; n++)
         {
             var sr = sorted[n];
-            if (!sr.GetWorldCorners(world)) continue;
+            if (!Shows(sr) || !sr.GetWorldCorners(world)) continue;
             float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
             for (var i = 0; i < 4; i++)
             {
@@ -60,67 +61,54 @@ public static class WorldRenderer
     public static List<SpriteRenderer> Collect(EngineHost host)
     {
         var registry = WorldRegistry.For(host);
-        var count = CollectSorted(host, registry);
-        return new List<SpriteRenderer>(registry.Sorted.AsSpan(0, count).ToArray());
+        var count = EnsureOrder(host, registry);
+        var list = new List<SpriteRenderer>(count);
+        for (var i = 0; i < count; i++)
+            if (Shows(registry.Sorted[i])) list.Add(registry.Sorted[i]);
+        return list;
     }
 
-    private static int CollectSorted(EngineHost host, WorldRegistry registry)
+    private static bool Shows(SpriteRenderer sr) =>
+        sr.IsActiveAndEnabled && sr.Sprite is { Texture.IsUnloaded: false } && sr.Color.A > 0;
+
+    private static int EnsureOrder(EngineHost host, WorldRegistry r)
     {
-        var collected = registry.Collected;
-        var orders = registry.CollectedOrders;
+        if (r.SortedTreeVersion == host.TreeVersion && r.SortedSpriteVersion == r.SpriteVersion) return r.SortedCount;
+        var collected = r.Collected;
         collected.Clear();
-        orders.Clear();
-        if (registry.SpriteCount > 0)
+        if (r.SpriteCount > 0)
         {
             var scenes = host.Scenes;
-            CollectRoots(scenes.ActiveScene.Roots, collected, orders);
-            CollectRoots(scenes.PersistentScene.Roots, collected, orders);
+            CollectRoots(scenes.ActiveScene.Roots, collected);
+            CollectRoots(scenes.PersistentScene.Roots, collected);
         }
-        if (!SameAsLast(registry)) Sort(registry);
-        return registry.SortedCount;
+        Sort(r);
+        r.SortedTreeVersion = host.TreeVersion;
+        r.SortedSpriteVersion = r.SpriteVersion;
+        return r.SortedCount;
     }
 
-    private static void CollectRoots(IReadOnlyList<SceneObject> roots, List<SpriteRenderer> into, List<int> orders)
+    private static void CollectRoots(IReadOnlyList<SceneObject> roots, List<SpriteRenderer> into)
     {
-        for (var i = 0; i < roots.Count; i++) CollectTree(roots[i], into, orders);
+        for (var i = 0; i < roots.Count; i++) CollectTree(roots[i], into);
     }
 
-    private static void CollectTree(SceneObject o, List<SpriteRenderer> into, List<int> orders)
+    private static void CollectTree(SceneObject o, List<SpriteRenderer> into)
     {
         // An inactive object's subtree is inactive too.
         if (!o.ActiveInHierarchy) return;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is SpriteRenderer sr && sr.IsActiveAndEnabled && sr.Sprite is { Texture.IsUnloaded: false } && sr.Color.A > 0)
-            {
+            if (components[i] is SpriteRenderer { IsActiveAndEnabled: true } sr)
                 into.Add(sr);
-                orders.Add(sr.SortingOrder);
-            }
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) CollectTree(children[i], into, orders);
-    }
-
-    private static bool SameAsLast(WorldRegistry r)
-    {
-        var now = r.Collected;
-        var last = r.LastCollected;
-        if (now.Count != last.Count) return false;
-        var orders = r.CollectedOrders;
-        var lastOrders = r.LastOrders;
-        for (var i = 0; i < now.Count; i++)
-            if (!ReferenceEquals(now[i], last[i]) || orders[i] != lastOrders[i]) return false;
-        return true;
+        for (var i = 0; i < children.Count; i++) CollectTree(children[i], into);
     }
 
     private static void Sort(WorldRegistry r)
     {
         var now = r.Collected;
-        var orders = r.CollectedOrders;
         var n = now.Count;
-        r.LastCollected.Clear();
-        r.LastCollected.AddRange(now);
-        r.LastOrders.Clear();
-        r.LastOrders.AddRange(orders);
         if (r.Sorted.Length < n)
         {
             r.Sorted = new SpriteRenderer[Math.Max(n, r.Sorted.Length * 2)];
@@ -133,12 +121,13 @@ public static class WorldRenderer
         {
             sorted[i] = now[i];
             // The tree position in the low bits keeps equal sorting orders in tree order.
-            keys[i] = ((long)orders[i] << 32) | (uint)i;
-            if (i > 0 && orders[i] < orders[i - 1]) inOrder = false;
+            keys[i] = ((long)now[i].SortingOrder << 32) | (uint)i;
+            if (i > 0 && keys[i] < keys[i - 1]) inOrder = false;
         }
         if (!inOrder) Array.Sort(keys, sorted, 0, n);
-        // Sprites that stopped drawing are not held on to.
+        // Sprites that left are not held on to.
         Array.Clear(sorted, n, sorted.Length - n);
+        now.Clear();
         r.SortedCount = n;
     }
 }

@@ -14,6 +14,10 @@ public class DrawListTests
         { "sprite added", ["B", "A", "C", "D"] },
         { "sprite moved under another", ["B", "C", "A"] },
         { "sprite made clear", ["B", "C"] },
+        { "sprite destroyed", ["B", "C"] },
+        { "texture unloaded", ["B", "C"] },
+        { "children reordered", ["B", "A", "C"] },
+        { "sprite disabled and enabled", ["B", "A", "C"] },
     };
 
     [Theory]
@@ -34,6 +38,22 @@ public class DrawListTests
             // Equal orders keep tree order: under C, A comes after it.
             case "sprite moved under another": a.Object.SetParent(c.Object, false); break;
             case "sprite made clear": a.Color = a.Color with { A = 0 }; break;
+            case "sprite destroyed": w.Host.Engine.Destroy(a); break;
+            case "texture unloaded": a.Sprite!.Texture.Unload(); break;
+            case "children reordered":
+                a.Object.SetParent(c.Object, false);
+                w.Draw();
+                c.Object.SetParent(b.Object, false);
+                w.Draw();
+                a.Object.SetParent(b.Object, false);
+                w.Draw();
+                a.Object.SetAsFirstSibling();
+                break;
+            case "sprite disabled and enabled":
+                a.Enabled = false;
+                w.Draw();
+                a.Enabled = true;
+                break;
         }
 
         Assert.Equal(expected, Names(w));
