@@ -1,0 +1,170 @@
+using System.Globalization;
+using Herohall.GameServer.Fights;
+using Herohall.GameServer.State;
+
+namespace Herohall.GameServer.Scripts.Battle;
+
+/// <summary>
+/// fightInstance.php?id=&lt;stage key&gt;: the player's active formation fights the stage's opponent. A win grants
+/// the first of the three reward cards and the stage's martial-art piece; a loss gives no cards and lets the
+/// recap offer Replay and Back at once. Unknown stage keys are refused.
+/// </summary>
+internal sealed class FightInstanceScript : IScript
+{
+    public const string UnknownStage = "This stage does not exist";
+    public const string EmptyFormation = "There are no warriors in your formation";
+
+    // A formation holds at most nine places.
+    private const int MaxFighters = 9;
+
+    public string Name => "fightInstance";
+
+    public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
+    {
+        var stageKey = context.RequiredInt("id");
+        if (FixtureOpponents.Find(stageKey) is not { } opponent) return ValueTask.FromResult(ScriptResult.Error(UnknownStage));
+
+        var session = context.LiveSession;
+        var playerKey = session.Username + "/" + session.RealmId.ToString(CultureInfo.InvariantCulture);
+        var outcome = context.State.UpdatePlayer(session, player => FightStage(player, playerKey, opponent));
+        return ValueTask.FromResult(outcome switch
+        {
+            null => ScriptResult.Error("Choose a server first"),
+            { Error: { } error } => ScriptResult.Error(error),
+            { Result: var result } => ScriptResult.Ok(result),
+        });
+    }
+
+    internal sealed record Outcome(FightResultRecord? Result, string? Error);
+
+    /// <summary>
+    /// One stage fight of the player against an opponent, under the state lock: counts the attempt, computes the
+    /// record seeded by player, stage and attempt, and grants a win's rewards. Campaign stages call this with
+    /// their own opponent.
+    /// </summary>
+    internal static Outcome FightStage(PlayerData player, string playerKey, Opponent opponent)
+    {
+        var attacker = AttackerSide(player);
+        if (attacker.Fighters.Count == 0) return new Outcome(null, EmptyFormation);
+
+        var attempt = player.StageAttempts.GetValueOrDefault(opponent.StageKey) + 1;
+        player.StageAttempts[opponent.StageKey] = attempt;
+        var seed = FightRandom.SeedOf(playerKey, opponent.StageKey, attempt);
+        var defender = new SideSpec(opponent.Name, opponent.Level, [.. opponent.Cards.Select(c => c.ToSpec())]);
+
+        var data = FightSimulator.Simulate(attacker, defender, seed, opponent.Background);
+        var result = new FightResultRecord
+        {
+            FightData = data,
+            Attack = data.AttackInfo.Hp,
+            Defense = data.DefenseInfo.Hp,
+        };
+        if (data.PlayerVictory && opponent.Drops.Length >= 3)
+        {
+            result.Rewards = PickRewards(opponent.Drops, new FightRandom(seed ^ 0x5EED));
+            Grant(player, result.Rewards[0]);
+        }
+        else
+        {
+            data.ShowBackReplayButtons = true;
+        }
+        if (data.PlayerVictory && opponent.MartialId != 0 && opponent.MartialPieceId != 0)
+        {
+            result.MartialId = opponent.MartialId;
+            result.MartialPieceId = opponent.MartialPieceId;
+            GrantMartialPiece(player, opponent.MartialId, opponent.MartialPieceId);
+        }
+        return new Outcome(result, null);
+    }
+
+    /// <summary>The active team's warriors in slot order; a player without a filled team fights with its first warriors.</summary>
+    internal static SideSpec AttackerSide(PlayerData player)
+    {
+        var byUnique = player.Warriors.GroupBy(w => w.Unique).ToDictionary(g => g.Key, g => g.First());
+        var equipment = player.Equipment.GroupBy(e => e.Unique).ToDictionary(g => g.Key, g => g.First());
+        var fighters = new List<FighterSpec>();
+        var team = player.ActiveTeam >= 1 && player.ActiveTeam <= player.Formations.Count ? player.Formations[player.ActiveTeam - 1] : null;
+        if (team is not null && team.Slots.Any(s => byUnique.ContainsKey(s.Warrior)))
+        {
+            foreach (var slot in team.Slots)
+            {
+                if (!byUnique.TryGetValue(slot.Warrior, out var w)) continue;
+                long attack = w.Attack + (equipment.TryGetValue(slot.Weapon, out var weapon) ? weapon.Attack : 0);
+                long defense = w.Defense + (equipment.TryGetValue(slot.Armor, out var armor) ? armor.Defense : 0);
+                fighters.Add(FighterSpec.Of(w.WarId, w.Level, w.Stars, w.Element, attack, defense));
+            }
+        }
+        else
+        {
+            fighters.AddRange(player.Warriors.Select(w => FighterSpec.Of(w.WarId, w.Level, w.Stars, w.Element, w.Attack, w.Defense)));
+        }
+        return new SideSpec(player.Name, player.Level, fighters.Take(MaxFighters).ToList());
+    }
+
+    /// <summary>Three distinct drops of the pool: the won one first, then two shown as not won.</summary>
+    private static List<RewardRecord> PickRewards(StageDrop[] pool, FightRandom random)
+    {
+        var order = Enumerable.Range(0, pool.Length).ToList();
+        for (var i = order.Count - 1; i > 0; i--)
+        {
+            var j = random.Next(i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return [.. order.Take(3).Select((index, n) => new RewardRecord
+        {
+            DropType = pool[index].DropType,
+            DropId = pool[index].DropId,
+            Amount = pool[index].Amount,
+            FragmentFlag = pool[index].Fragment,
+            FakeFlag = n > 0,
+        })];
+    }
+
+    private static void Grant(PlayerData player, RewardRecord reward)
+    {
+        switch (reward.DropType)
+        {
+            case 10 when !reward.FragmentFlag:
+                var kind = WarriorKinds.Get(reward.DropId);
+                player.Warriors.Add(new WarriorData
+                {
+                    Unique = NextUnique(player),
+                    WarId = reward.DropId,
+                    Element = kind.Element,
+                    Stars = kind.StarRank,
+                    Attack = 60 + 20 * kind.StarRank,
+                    Defense = 40 + 15 * kind.StarRank,
+                });
+                break;
+            case 10:
+                player.WarriorFragments[reward.DropId] = player.WarriorFragments.GetValueOrDefault(reward.DropId) + reward.Amount;
+                break;
+            case 11:
+                // Ids up to 30 are weapons, the rest armour, as the equipment table is laid out.
+                var weapon = reward.DropId <= 30;
+                player.Equipment.Add(new EquipmentData
+                {
+                    Unique = NextUnique(player),
+                    EquipId = reward.DropId,
+                    Type = weapon ? 1 : 2,
+                    Attack = weapon ? 20 + reward.DropId : 0,
+                    Defense = weapon ? 0 : reward.DropId - 10,
+                });
+                break;
+            case 12:
+                player.Items[reward.DropId] = player.Items.GetValueOrDefault(reward.DropId) + reward.Amount;
+                break;
+            case 4:
+                GrantMartialPiece(player, reward.DropId, 1);
+                break;
+        }
+    }
+
+    private static void GrantMartialPiece(PlayerData player, int martialId, int pieceId)
+    {
+        if (!player.MartialPieces.TryGetValue(martialId, out var pieces)) player.MartialPieces[martialId] = pieces = [];
+        if (!pieces.Contains(pieceId)) pieces.Add(pieceId);
+    }
+
+    private static string NextUnique(PlayerData player) => (player.NextUnique++).ToString(CultureInfo.InvariantCulture);
+}
