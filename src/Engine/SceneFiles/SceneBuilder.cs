@@ -144,7 +144,9 @@ public static class SceneBuilder
         }
         catch (Exception e)
         {
-            throw new SceneFileException(ctx.Doc.FileName, owner.Path, $"{type.Name}.{field.Name}: {e.Message}", field.Line);
+            // A property that refuses its value throws through reflection; name its reason, not the wrapper.
+            var reason = e is TargetInvocationException { InnerException: { } inner } ? inner.Message : e.Message;
+            throw new SceneFileException(ctx.Doc.FileName, owner.Path, $"{type.Name}.{field.Name}: {reason}", field.Line);
         }
     }
 

@@ -58,6 +58,7 @@ public sealed class ArtBuilder : IDisposable
         foreach (var name in ShellArt.SpriteNames()) yield return name;
         foreach (var name in RosterArt.SpriteNames()) yield return name;
         foreach (var name in HomeArt.SpriteNames()) yield return name;
+        foreach (var name in FightArt.SpriteNames()) yield return name;
         foreach (var b in _backgrounds) yield return b.Name;
         yield return "title_herohall";
     }
@@ -90,6 +91,12 @@ public sealed class ArtBuilder : IDisposable
         var tableSheets = _families.Where(f => f.Family.IsSheet).Select(f => f.Family.SheetName).ToHashSet(StringComparer.Ordinal);
         foreach (var atlas in shell.Values.Where(a => !tableSheets.Contains(a.Name))) Add(w, atlas, setKey + "|shell|" + atlas.Name);
         foreach (var atlas in HomeArt.Atlases(painter)) Add(w, atlas, setKey + "|home|" + atlas.Name);
+
+        // Fight bodies are cut from the warriors' own figures, so they change when a figure's line does.
+        var figures = _families.SelectMany(f => f.Cells).Where(c => c.Family.Prefix == "herobody_").ToDictionary(c => c.Name, StringComparer.Ordinal);
+        var figureKey = string.Join("\n", FightArt.BodyKinds.Select(k => figures.TryGetValue("herobody_" + k, out var f) ? CellPainter.Describe(f) + "|" + Hex(_svgs.Hash(f.Source)) : "-"));
+        foreach (var atlas in FightArt.Atlases(painter, (canvas, r, kind) => { if (figures.TryGetValue("herobody_" + kind, out var f)) cells.Draw(canvas, r, f); }))
+            Add(w, atlas, setKey + "|fight|" + atlas.Name + "|" + figureKey);
 
         // One image per family of single sprites; the families of one sheet share its image.
         foreach (var group in _families.Where(f => f.Cells.Count > 0).GroupBy(f => f.Family.IsSheet ? f.Family.SheetName : "art_" + f.Family.Prefix.TrimEnd('_') + "_" + f.Family.Style))

@@ -1,0 +1,46 @@
+using Engine.Animation;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
+using Game.Battle.Fight;
+using Game.Core.Globals;
+
+namespace Game.Battle.Anim;
+
+/// <summary>
+/// The base of every skill animation template: the fight playback creates it for a skill step, hands it the step
+/// (<see cref="SetActionDescriptor"/>), waits <see cref="GetAnimationTime"/> seconds and destroys it.
+/// </summary>
+public class SkillBase : Component
+{
+    public virtual void SetActionDescriptor(ResponseFight.Action action) => Log.Error("SkillBase.SetActionDescriptor");
+
+    /// <summary>Seconds the animation plays: its set's first clip, or 1 when the set has no clip or a clip of length 0.</summary>
+    public virtual float GetAnimationTime()
+    {
+        var clips = GetComponent<Animator>()?.RuntimeClips;
+        var length = clips is { Count: > 0 } ? clips[0].Length : 0;
+        return length == 0 ? 1 : length;
+    }
+
+    /// <summary>The acting side's and the other side's big pictures; a missing id keeps the template's image.</summary>
+    protected static void ShowPortraits(ResponseFight.Action action, Image? own, Image? enemy)
+    {
+        if (action.ownWarIds is [var ownId, ..] && own is not null) Show(own, ownId);
+        if (action.eneWarIds is [var enemyId, ..] && enemy is not null) Show(enemy, enemyId);
+    }
+
+    private static void Show(Image image, int warriorId)
+    {
+        if (GameGlobals.Instance?.GetGenericBigPortrait(10, warriorId) is { } sprite) image.Sprite = sprite;
+    }
+
+    protected static bool HasTexts(ResponseFight.Action action) => action.damageTexts is { Length: > 0 };
+
+    protected static void SetText(Text? text, string content)
+    {
+        if (text is null) return;
+        text.SupportRichText = false;
+        text.Content = content;
+    }
+}

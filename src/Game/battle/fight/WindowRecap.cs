@@ -1,0 +1,150 @@
+using Engine.Animation;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
+using Game.Core.Globals;
+
+namespace Game.Battle.Fight;
+
+/// <summary>
+/// The recap after a fight ("WindowRecapWin", "WindowRecapLose"): both sides, one row per formation place, the
+/// martial-art piece won, and with exactly three reward cards a pick among three face-down cards. Replay and Back
+/// show from the start when the record says so, else once a card is picked; the pick is taken once.
+/// </summary>
+public sealed class WindowRecap : Component
+{
+    public delegate void DelegateWindowRecap();
+
+    public const int TutorialStepSelectReturn = 21;
+
+    public SceneObject? RowsContainer;
+    public Text? TextInfoAttacker;
+    public Text? TextInfoDefender;
+    public Text? TextLevelAttacker;
+    public Text? TextLevelDefender;
+    public InstanceCombatReward[] CombatRewardImages = [];
+    public CanvasGroup[] RewardPanels = [];
+    public SceneObject? GotItMark;
+    public Text? MartialPieceName;
+    public DelegateWindowRecap? CallbackOnClickReplay;
+    public DelegateWindowRecap? CallbackOnClickBack;
+    public bool InitializedFlag;
+    private ResponseFight.Rewards[] Rewards = [];
+    private bool ReplayBackButtonsVisibleFlag;
+    private bool _picked;
+
+    /// <summary>The slot picked, or -1 before a pick.</summary>
+    public int PickedSlot { get; private set; } = -1;
+
+    public void SetCallbacks(DelegateWindowRecap delegateOnClickReplay, DelegateWindowRecap delegateOnClickBack)
+    {
+        CallbackOnClickReplay = delegateOnClickReplay;
+        CallbackOnClickBack = delegateOnClickBack;
+    }
+
+    public void ShowBackReplayButtons() => ReplayBackButtonsVisibleFlag = true;
+
+    protected override void Start() => ShowReplayBack(ReplayBackButtonsVisibleFlag);
+
+    /// <summary>Shows the whole window catching input, or hides it letting input through.</summary>
+    public void SetShown(bool shown)
+    {
+        if (GetComponent<CanvasGroup>() is not { } group) return;
+        group.Alpha = shown ? 1 : 0;
+        group.Interactable = shown;
+        group.BlocksRaycasts = shown;
+    }
+
+    private void ShowReplayBack(bool visible)
+    {
+        Object.FindDescendant("ButtonReplay")?.SetActive(visible);
+        Object.FindDescendant("ButtonBack")?.SetActive(visible);
+    }
+
+    private void ShowPanel(int index)
+    {
+        for (var i = 0; i < RewardPanels.Length; i++)
+        {
+            if (RewardPanels[i] is not { } group) continue;
+            group.Alpha = i == index ? 1 : 0;
+            group.Interactable = i == index;
+            group.BlocksRaycasts = i == index;
+        }
+    }
+
+    public void SetRewards(ResponseFight.Rewards[]? rewards)
+    {
+        if (rewards is not { Length: 3 } || Array.Exists(rewards, r => r is null))
+        {
+            ShowPanel(1);
+            return;
+        }
+        Rewards = rewards;
+        ShowPanel(0);
+        PlayPickState("PanelRewardsInstances_Waiting");
+    }
+
+    public void SetMartialDrop(int martialId, int pieceId)
+    {
+        if (GotItMark is null || MartialPieceName is null) return;
+        MartialPieceName.SupportRichText = false;
+        if (martialId != 0 && pieceId != 0)
+        {
+            GotItMark.SetActive(true);
+            MartialPieceName.Content = (GameGlobals.Instance?.GetMartialName(martialId) ?? "") + " #" + pieceId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            GotItMark.SetActive(false);
+            MartialPieceName.Content = "";
+        }
+    }
+
+    public void AddRow(int warriorIdAtk, int attack, int atkElement, int warriorIdDef, int defense, int defElement)
+    {
+        var row = GameGlobals.InstantiateTemplateOnContainer<RowRecap>("RecapRow", RowsContainer);
+        row?.Fill(warriorIdAtk, attack, atkElement, warriorIdDef, defense, defElement);
+    }
+
+    public void OnClickReplay() => CallbackOnClickReplay?.Invoke();
+
+    public void OnClickBack() => CallbackOnClickBack?.Invoke();
+
+    /// <summary>Card k shows the reward won; the other two cards show the rest in slot order. Only the first pick of 0 to 2 counts.</summary>
+    public void OnClickReward(int rewardIndex)
+    {
+        if (_picked || Rewards.Length != 3 || rewardIndex is < 0 or > 2) return;
+        _picked = true;
+        PickedSlot = rewardIndex;
+        var order = PickOrder(rewardIndex);
+        for (var slot = 0; slot < 3 && slot < CombatRewardImages.Length; slot++) CombatRewardImages[slot]?.Fill(Rewards[order[slot]]);
+        PlayPickState("PanelRewardsInstances_Pick" + (rewardIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ShowReplayBack(true);
+        if (GameGlobals.Instance?.GetIntParameter("TutorialStep") == TutorialStepSelectReturn) RecapTutorial.PointAtBack(this);
+    }
+
+    /// <summary>Which reward each slot shows after a pick of slot k: [0,1,2], [1,0,2] or [1,2,0].</summary>
+    public static int[] PickOrder(int pickedSlot) => pickedSlot switch
+    {
+        0 => [0, 1, 2],
+        1 => [1, 0, 2],
+        2 => [1, 2, 0],
+        _ => throw new ArgumentOutOfRangeException(nameof(pickedSlot)),
+    };
+
+    private void PlayPickState(string state)
+    {
+        if (RewardPanels.Length == 0 || RewardPanels[0]?.GetComponent<Animator>() is not { } animator) return;
+        if (animator.HasState(state)) animator.Play(state);
+        else Log.Warning("The reward panel has no state <" + state + ">");
+    }
+
+    public void CallbackNextTutorialStep()
+    {
+        var globals = GameGlobals.Instance;
+        var step = globals?.GetIntParameter("TutorialStep") ?? 0;
+        if (step == 0) return;
+        globals!.SetIntParameter("TutorialStep", step + 1);
+        if (step == TutorialStepSelectReturn) OnClickBack();
+    }
+}
