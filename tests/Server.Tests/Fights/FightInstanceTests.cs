@@ -27,7 +27,7 @@ public sealed class FightInstanceTests
         Assert.Equal("Fighter", data.GetProperty("attackInfo").GetProperty("name").GetString());
         Assert.Equal("Bandit Scout", data.GetProperty("defenseInfo").GetProperty("name").GetString());
         Assert.Equal(1, data.GetProperty("attackInfo").GetProperty("warriorList")[0].GetProperty("id").GetInt32());
-        Assert.Equal("fight_bg_1", data.GetProperty("backgroundImageName").GetString());
+        Assert.Equal("bg_fight_1", data.GetProperty("backgroundImageName").GetString());
         var rewards = answer.Result().GetProperty("rewards").EnumerateArray().ToList();
         Assert.Equal([false, true, true], rewards.Select(r => r.GetProperty("fakeFlag").GetBoolean()));
         Assert.Equal(3, rewards.Select(r => (r.GetProperty("dropType").GetInt32(), r.GetProperty("dropId").GetInt32())).Distinct().Count());

@@ -33,7 +33,7 @@ public sealed class FightSimulatorTests
     public void Every_fight_ends_within_the_bound_and_keeps_the_record_invariants(string shape)
     {
         var (attacker, defender) = Make(shape);
-        var data = FightSimulator.Simulate(attacker, defender, 42, "fight_bg_1");
+        var data = FightSimulator.Simulate(attacker, defender, 42, "bg_fight_1");
 
         var atk = data.AttackInfo.WarriorList;
         var def = data.DefenseInfo.WarriorList;
