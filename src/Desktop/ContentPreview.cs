@@ -14,6 +14,18 @@ public sealed partial class ContentPreview : Component
 {
     public string TemplateName = "";
 
+    /// <summary>Opens the built-in "base" bundles when no login has opened any yet.</summary>
+    internal static GameGlobals OpenBuiltInBundles()
+    {
+        var globals = GameGlobals.Instance!;
+        if (globals.BundleData is not null) return globals;
+        globals.BundleData = BuiltInContent.Open("base");
+        globals.BundleScenes = BuiltInContent.Open("base_scenes");
+        globals.BundleLang = BuiltInContent.Open("loc_default");
+        globals.Initialize();
+        return globals;
+    }
+
     private bool _shown;
     private int _readyFrames;
 
@@ -24,14 +36,7 @@ public sealed partial class ContentPreview : Component
             Host.FindComponent<RestManager>() is null || Host.Find("SafeArea") is null) return;
         if (++_readyFrames < 3) return;
         _shown = true;
-        var globals = GameGlobals.Instance!;
-        if (globals.BundleData is null)
-        {
-            globals.BundleData = BuiltInContent.Open("base");
-            globals.BundleScenes = BuiltInContent.Open("base_scenes");
-            globals.BundleLang = BuiltInContent.Open("loc_default");
-            globals.Initialize();
-        }
+        var globals = OpenBuiltInBundles();
         switch (TemplateName)
         {
             case "WindowPopup":

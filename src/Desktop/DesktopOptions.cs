@@ -17,6 +17,16 @@ public sealed class DesktopOptions
     /// <summary>A window template to open over the login screen (for content authors).</summary>
     public string? PreviewTemplate { get; set; }
 
+    /// <summary>A fight record (JSON file) to replay in the fight scene (for content authors).</summary>
+    public string? FightRecord { get; set; }
+
+    /// <summary>With <see cref="FightRecord"/>: skip to the recap, and pick this card there (0 to 2) when set.</summary>
+    public bool FightSkip { get; set; }
+    public int FightPick { get; set; } = -1;
+
+    /// <summary>Open the skill-animation test scene from the built bundles.</summary>
+    public bool TestAnimations { get; set; }
+
     /// <summary>The game server to start from instead of the built-in production address ("http://host/path/").</summary>
     public Uri? Server { get; set; }
 
@@ -31,6 +41,10 @@ public sealed class DesktopOptions
         Usage: Herohall [options]
           --scene <file.scene>      open a scene file
           --preview <template>      open a window template over the login screen
+          --fight <record.json>     replay a fight record in the fight scene
+          --fight-skip              with --fight: go to the recap at once
+          --fight-pick <0-2>        with --fight: go to the recap and pick that card
+          --test-animations         open the skill-animation test scene
           --server <url>            game server to log in to (http://127.0.0.1:5080/herohall/ for the local one)
           --demo fight|sprites      open a built-in scene (fighters; moving sprites)
           --sprites <n>             sprites of the sprites demo (300)
@@ -57,6 +71,12 @@ public sealed class DesktopOptions
             {
                 case "--scene": o.ScenePath = Next(); break;
                 case "--preview": o.PreviewTemplate = Next(); break;
+                case "--fight": o.FightRecord = Next(); break;
+                case "--fight-skip": o.FightSkip = true; break;
+                case "--fight-pick":
+                    o.FightPick = Next() is var pick && pick is "0" or "1" or "2" ? pick[0] - '0' : throw new ArgumentException($"--fight-pick wants 0, 1 or 2, not '{pick}'");
+                    break;
+                case "--test-animations": o.TestAnimations = true; break;
                 case "--server":
                     var address = Next();
                     o.Server = Uri.TryCreate(address, UriKind.Absolute, out var server) && server.Scheme is "http" or "https" && server.AbsolutePath.EndsWith('/')

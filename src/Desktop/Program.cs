@@ -74,6 +74,21 @@ public static class Program
             host.Scenes.DontDestroyOnLoad(preview);
             preview.AddComponent<ContentPreview>().TemplateName = name;
         }
+        if (options.FightRecord is { } record)
+        {
+            var preview = new SceneObject(host, "FightPreview");
+            host.Scenes.DontDestroyOnLoad(preview);
+            var fight = preview.AddComponent<FightPreview>();
+            fight.RecordPath = record;
+            fight.SkipToRecap = options.FightSkip;
+            fight.PickSlot = options.FightPick;
+        }
+        if (options.TestAnimations)
+        {
+            var opener = new SceneObject(host, "TestAnimationsOpener");
+            host.Scenes.DontDestroyOnLoad(opener);
+            opener.AddComponent<TestAnimationsOpener>();
+        }
     }
 
     private static string? PreviewTemplate;

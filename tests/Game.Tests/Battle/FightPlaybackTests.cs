@@ -48,6 +48,9 @@ public class FightPlaybackTests : IAsyncLifetime
         Assert.Equal(("800", "1000", "Lv10"), (Text("CurrWarriorAttack/Hp"), Text("CurrWarriorDefense/Hp"), Text("CurrWarriorAttack/Level")));
         Assert.NotNull(fight.AttackerBody);
         Assert.Equal(new System.Numerics.Vector3(-0.7f, 0.7f, 1), fight.DefenderBody!.Transform.LocalScale);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        Assert.True(fight.DefenderBody.Object.Children[0].GetComponent<Engine.World.SpriteRenderer>()!.GetWorldCorners(corners));
+        Assert.True(corners[0].X > corners[1].X, "the defender faces left");
 
         _w.Host.Advance(0.5);
         Assert.True(Shown("ImageElementIconAttacker") && Shown("ImageElementIconDefender"));

@@ -133,9 +133,9 @@ public static class FightArt
         c.DrawRoundRect(new SKRect(r.Left + 8, r.Top + 8, r.Right - 8, r.Bottom - 8), 10, 10, edge);
         using var mark = Paint(pal.Accent.WithAlpha(200), 6);
         c.DrawCircle(r.MidX, r.MidY, r.Width * 0.22f, mark);
-        using var font = new SKFont { Size = r.Width * 0.3f, Embolden = true };
-        using var text = Paint(pal.Light);
-        c.DrawText("?", r.MidX, r.MidY + r.Width * 0.11f, SKTextAlign.Center, font, text);
+        using var star = Paint(pal.Light);
+        using var path = Painter.StarPath(r.MidX, r.MidY, r.Width * 0.16f, r.Width * 0.07f, 5);
+        c.DrawPath(path, star);
     }
 
     private static void BannerPlate(SKCanvas c, SKRect r, Palette pal)

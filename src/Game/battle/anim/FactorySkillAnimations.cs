@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using Game.Battle.Fight;
 using Game.Core.Globals;
 
@@ -20,6 +21,19 @@ public static class FactorySkillAnimations
             return null;
         }
         skill.SetActionDescriptor(action);
+        KeepTextsReadable(made, container);
         return skill;
+    }
+
+    // The container is mirrored when the defender acts so that the animation faces its target; its numbers
+    // must still read left to right.
+    private static void KeepTextsReadable(SceneObject made, SceneObject? container)
+    {
+        if (container is null || container.Transform.LossyScale.X >= 0) return;
+        foreach (var text in made.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            var scale = text.Transform.LocalScale;
+            text.Transform.LocalScale = scale with { X = -MathF.Abs(scale.X) };
+        }
     }
 }
