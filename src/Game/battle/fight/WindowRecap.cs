@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
 using Game.Core.Globals;
+using Game.Shell.Tutorial;
 
 namespace Game.Battle.Fight;
 
@@ -120,7 +121,7 @@ public sealed class WindowRecap : Component
         for (var slot = 0; slot < 3 && slot < CombatRewardImages.Length; slot++) CombatRewardImages[slot]?.Fill(Rewards[order[slot]]);
         PlayPickState("PanelRewardsInstances_Pick" + (rewardIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         ShowReplayBack(true);
-        if (GameGlobals.Instance?.GetIntParameter("TutorialStep") == TutorialStepSelectReturn) RecapTutorial.PointAtBack(this);
+        if (TutorialGuide.CurrentStep == TutorialStepSelectReturn) RecapTutorial.PointAtBack(this);
     }
 
     /// <summary>Which reward each slot shows after a pick of slot k: [0,1,2], [1,0,2] or [1,2,0].</summary>
@@ -139,12 +140,9 @@ public sealed class WindowRecap : Component
         else Log.Warning("The reward panel has no state <" + state + ">");
     }
 
+    /// <summary>The overlay on Back was pressed: the next step, and Back itself when the step was 21.</summary>
     public void CallbackNextTutorialStep()
     {
-        var globals = GameGlobals.Instance;
-        var step = globals?.GetIntParameter("TutorialStep") ?? 0;
-        if (step == 0) return;
-        globals!.SetIntParameter("TutorialStep", step + 1);
-        if (step == TutorialStepSelectReturn) OnClickBack();
+        if (TutorialGuide.Advance() == TutorialStepSelectReturn) OnClickBack();
     }
 }
