@@ -68,6 +68,9 @@ public class HomeTests : IAsyncLifetime
         Assert.Equal((20, 7, 8), (board.RequiredLevel, board.SlotIndex, board.PlayerLevel));
 
         Assert.True(Home.LockButton!.ActiveSelf);
+        _w.Ui.Press("ButtonLock");
+        Assert.NotNull(_w.Host.Engine.FindComponent<Game.Core.Startup.InputTextDialog>());
+        _w.Host.Engine.Destroy(_w.Host.Engine.FindComponent<Game.Core.Startup.InputTextDialog>()!.Object);
         Assert.Equal("3", _w.Ui.ReadText("MailBadge/Count"));
         Assert.Equal("Captain", _w.Ui.ReadText("PlayerName"));
         Assert.Same(Home.TopPanel, _w.Rest.TopPanel);
@@ -387,6 +390,14 @@ public class HomeTests : IAsyncLifetime
         _w.Host.Engine.Destroy(_w.Host.Engine.FindComponent<WindowGameSettings>()!.Object);
         _w.Ui.Press("ButtonClose");
         Assert.False(Home.PanelSysMenu.ActiveSelf);
+
+        // The board again, by hand, in the art set that never opens it by itself.
+        _w.Ui.Press("ButtonSysMenu");
+        _w.Ui.Press("ButtonNotice");
+        Assert.NotNull(_w.Host.Engine.FindComponent<WindowNotice>());
+        Assert.Equal(0, _w.Globals.GetIntParameter("ShowNoticeFlag"));
+        _w.Host.Engine.Destroy(_w.Host.Engine.FindComponent<WindowNotice>()!.Object);
+        _w.Ui.Press("ButtonClose");
 
         _w.Ui.Press("ButtonSysMenu");
         _w.Ui.Press("ButtonLogout");
