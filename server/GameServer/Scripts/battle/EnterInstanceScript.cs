@@ -1,8 +1,8 @@
 namespace Herohall.GameServer.Scripts.Battle;
 
 /// <summary>
-/// The campaign's entry: the chapters reached and the page to show. Until the campaign keeps its own progress
-/// every player stands at the first chapter.
+/// enterInstance.php?action=default[&amp;unlockedChapter=n]: the chapters reached and the page of chapter buttons that
+/// holds the last one. A chapter just opened by a fight is greeted when the player has really reached it.
 /// </summary>
 internal sealed class EnterInstanceScript : IScript
 {
@@ -15,11 +15,17 @@ internal sealed class EnterInstanceScript : IScript
             return ValueTask.FromResult(ScriptResult.Error("Unknown action", ErrorCodes.BadInput));
         }
         var unlocked = context.Query.ContainsKey("unlockedChapter") ? context.RequiredInt("unlockedChapter") : 0;
-        if (context.State.ReadPlayer(context.LiveSession, p => p.Name) is null)
+        var result = context.State.ReadPlayer(context.LiveSession, p =>
         {
-            return ValueTask.FromResult(ScriptResult.Error("Choose a server first"));
-        }
-        return ValueTask.FromResult(ScriptResult.Ok(new EnterInstanceResult { LastChapterId = 1, ActivePage = 0, UnlockedChapter = unlocked == 1 ? 1 : 0 }));
+            var last = CampaignRules.ChapterReached(p);
+            return new EnterInstanceResult
+            {
+                LastChapterId = last,
+                ActivePage = (last - 1) / CampaignTable.ChaptersPerButtonPage,
+                UnlockedChapter = unlocked > 1 && unlocked <= last ? unlocked : 0,
+            };
+        });
+        return ValueTask.FromResult(result is null ? ScriptResult.Error("Choose a server first") : ScriptResult.Ok(result));
     }
 }
 
