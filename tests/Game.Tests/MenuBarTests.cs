@@ -47,13 +47,10 @@ public class MenuBarTests : IAsyncLifetime
         foreach (var button in new[] { "Formation", "Adventure", "Events", "Shop", "Guild" }) _w.Ui.Press(button);
         Assert.Equal(["FormationEditorEnter(0)", "EnterWorldBoss(callback)", "RamenEnter", "ShopEnter", "GuildEnter"], _entered);
 
-        // The campaign's entry answers before the campaign screen exists; the screen says it is not there yet.
+        // The campaign's entry stores its answer and opens the chapter list.
         _w.Ui.Press("Instance");
-        _w.StepUntilIdle();
-        _w.Host.Step(2);
+        _w.StepUntilScene("Instance");
         Assert.True(_w.Host.Logs.Contains("GET enterInstance.php?action=default"));
-        Assert.Contains(ScreenSeams.NotYetAvailable, _w.FloatingMessages());
-        Assert.Equal("Home", _w.SceneName);
         Assert.Equal(1, Assert.IsType<Game.Battle.Campaign.ResponseEnterInstance>(_w.Rest.GetReponseBasic()).result.lastChapterId);
 
         _w.Ui.Press("Home");

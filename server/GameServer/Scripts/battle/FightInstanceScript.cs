@@ -5,9 +5,9 @@ using Herohall.GameServer.State;
 namespace Herohall.GameServer.Scripts.Battle;
 
 /// <summary>
-/// fightInstance.php?id=&lt;stage key&gt;: the player's active formation fights the stage's opponent. A win grants
-/// the first of the three reward cards and the stage's martial-art piece; a loss gives no cards and lets the
-/// recap offer Replay and Back at once. Unknown stage keys are refused.
+/// fightInstance.php?id=&lt;stage key&gt;: the player's active formation fights the campaign stage's opponent. A win
+/// grants the first of the three reward cards and the opponent's martial-art piece; a loss gives no cards and lets the
+/// recap offer Replay and Back at once. Unknown stages and stages cleared without a fight are refused.
 /// </summary>
 internal sealed class FightInstanceScript : IScript
 {
@@ -22,20 +22,55 @@ internal sealed class FightInstanceScript : IScript
     public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
     {
         var stageKey = context.RequiredInt("id");
-        if (FixtureOpponents.Find(stageKey) is not { } opponent) return ValueTask.FromResult(ScriptResult.Error(UnknownStage));
+        if (CampaignTable.Stage(stageKey) is not { } stage) return ValueTask.FromResult(ScriptResult.Error(UnknownStage));
+        if (!stage.IsFight) return ValueTask.FromResult(ScriptResult.Error(CampaignRules.NotFight));
+        if (FixtureOpponents.Find(stage.OpponentKey) is not { } fixture) return ValueTask.FromResult(ScriptResult.Error(UnknownStage));
+        // Each stage keeps its own count of fights, so the same opponent fights differently on every stage.
+        var opponent = fixture with { StageKey = stage.ParagraphId };
 
         var session = context.LiveSession;
         var playerKey = session.Username + "/" + session.RealmId.ToString(CultureInfo.InvariantCulture);
-        var outcome = context.State.UpdatePlayer(session, player => FightStage(player, playerKey, opponent));
-        return ValueTask.FromResult(outcome switch
+        var day = context.Server.UnixNow / 86_400;
+        var outcome = context.State.UpdatePlayer(session, player => FightCampaignStage(player, playerKey, stage, opponent, day));
+        return ValueTask.FromResult<ScriptResult>(outcome switch
         {
             null => ScriptResult.Error("Choose a server first"),
             { Error: { } error } => ScriptResult.Error(error),
-            { Result: var result } => ScriptResult.Ok(result),
+            { Result: var result } => new JsonResult(null, result) { LevelUp = outcome.LevelUp },
         });
     }
 
-    internal sealed record Outcome(FightResultRecord? Result, string? Error);
+    /// <summary>
+    /// A campaign stage's fight: reached, with energy and (for a cleared stage) an attempt left. A win pays the
+    /// stage's experience and coins, moves the page on when the stage was the one to play, and opens the next
+    /// chapter after the chapter's last stage.
+    /// </summary>
+    internal static Outcome FightCampaignStage(PlayerData player, string playerKey, CampaignStage stage, Opponent opponent, long day)
+    {
+        var cleared = CampaignRules.Cleared(player, stage);
+        if (!cleared && stage.ParagraphId != player.CampaignNext) return new Outcome(null, CampaignRules.NotReached);
+        var attempts = CampaignRules.AttemptsLeft(player, stage, day);
+        if (cleared && attempts <= 0) return new Outcome(null, CampaignRules.NoAttempts);
+        if (player.Energy < stage.Vigor) return new Outcome(null, CampaignRules.NoEnergy);
+
+        var fight = FightStage(player, playerKey, opponent);
+        if (fight.Result is not { } result) return fight;
+        player.Energy -= stage.Vigor;
+        if (cleared) player.CampaignAttemptsLeft[stage.ParagraphId] = attempts - 1;
+        if (!result.FightData.PlayerVictory) return fight;
+
+        player.Coin += stage.Coin;
+        var levelUp = CampaignRules.AddExperience(player, stage.Exp);
+        var firstWin = !cleared;
+        CampaignRules.Advance(player, stage);
+        if (firstWin && CampaignTable.EndsChapter(stage) && stage.ChapterId < CampaignTable.Chapters) result.UnlockedChapterId = stage.ChapterId + 1;
+        return fight with { LevelUp = levelUp };
+    }
+
+    internal sealed record Outcome(FightResultRecord? Result, string? Error)
+    {
+        public LevelUp? LevelUp { get; init; }
+    }
 
     /// <summary>
     /// One stage fight of the player against an opponent, under the state lock: counts the attempt, computes the

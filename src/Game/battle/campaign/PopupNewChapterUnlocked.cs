@@ -28,7 +28,9 @@ public sealed class PopupNewChapterUnlocked : Component
             UnlockedChapterImage.Object.SetActive(sprite is not null);
         }
         if (UpperText is not null) UpperText.Content = globals.GetLocalizedString(37, "\n", Num(n - 1));
-        if (LowerText is not null) LowerText.Content = globals.GetLocalizedString(38, Num(n), "\n", globals.GetLocalizedString(n + 38));
+        // Chapter names follow line 38; a chapter beyond the pictures would read another table's lines as its name.
+        var name = n >= 1 && n <= ChapterSprites.Length ? globals.GetLocalizedString(n + 38) : "";
+        if (LowerText is not null) LowerText.Content = globals.GetLocalizedString(38, Num(n), "\n", name);
     }
 
     public void OnClickOk() => Host.Destroy(Object);
