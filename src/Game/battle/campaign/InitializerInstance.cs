@@ -29,24 +29,38 @@ public sealed class InitializerInstance : AnswerScreen<ResponseEnterInstance>
         Globals.SetIntParameter("ForcedPageIdx", -1);
         TopPanel ??= Host.FindComponent<TopPanel>();
         TopPanel?.SetContent(answer.currentStatus);
-        FitPagesToSafeArea();
-
         var reached = Math.Clamp(answer.result.lastChapterId, 0, ChapterButtonsList.Length);
         for (var i = 0; i < reached; i++)
             if (ChapterButtonsList[i] is { } button) button.Interactable = true;
 
-        if (answer.result.activePage >= 0 && answer.result.activePage < PageList.Length) SnapToPage(PageList[answer.result.activePage]);
+        _snapPending = true;
+        FitPagesAndSnap();
         ManageTutorialStep();
 
         if (answer.result.unlockedChapter > 1)
             GameGlobals.InstantiateTemplateOnSafeArea<PopupNewChapterUnlocked>("PopupNewChapterUnlocked")?.Fill(answer.result.unlockedChapter);
     }
 
-    /// <summary>One page of chapter buttons fills the screen's width.</summary>
-    private void FitPagesToSafeArea()
+    private bool _snapPending;
+
+    // The safe area has its size only once the canvas has been laid out, and a window can change it later.
+    protected override void Update() => FitPagesAndSnap();
+
+    /// <summary>One page of chapter buttons fills the screen's width; the active page is brought into view once the width is known.</summary>
+    private void FitPagesAndSnap()
     {
         if (PagesContainer is null || Host.Find("SafeArea")?.Rect is not { } safeArea) return;
-        PagesContainer.CellSize = PagesContainer.CellSize with { X = safeArea.Size.X };
+        var width = safeArea.Size.X;
+        if (width <= 0) return;
+        if (PagesContainer.CellSize.X != width)
+        {
+            PagesContainer.CellSize = PagesContainer.CellSize with { X = width };
+            _snapPending = _snapPending || Response is not null;
+        }
+        if (!_snapPending || Response is null) return;
+        _snapPending = false;
+        var page = Response.result.activePage;
+        if (page >= 0 && page < PageList.Length) SnapToPage(PageList[page]);
     }
 
     public void OnClickChapterWithIndex(int index) => RestManager.Instance!.EnterChapter(index);
