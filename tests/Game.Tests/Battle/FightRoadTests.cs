@@ -28,8 +28,11 @@ public class FightRoadTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _w.DisposeAsync();
 
-    private InitializerFight FightStage(int stage)
+    /// <summary>Fights the first campaign stage held by a fixture opponent, after walking the player up to it.</summary>
+    private InitializerFight FightStage(int opponent)
     {
+        var stage = Herohall.GameServer.Scripts.Battle.CampaignTable.Stages.First(s => s.OpponentKey == opponent).ParagraphId;
+        _w.EditPlayer(p => p.CampaignNext = stage);
         _w.Rest.Call(false, "", _w.Rest.Expect<ResponseFight>(answer =>
         {
             _w.Rest.SetResponseObject(answer);

@@ -12,13 +12,21 @@ public sealed class FightInstanceTests
         return client;
     }
 
+    /// <summary>Walks the player up to the first campaign stage held by a fixture opponent; its stage key.</summary>
+    private static int Reach(TestServer server, int opponent)
+    {
+        var stage = CampaignTable.Stages.First(s => s.OpponentKey == opponent).ParagraphId;
+        server.Server.EditPlayer("tester01", 1, p => p.CampaignNext = stage);
+        return stage;
+    }
+
     [Fact]
     public async Task An_easy_stage_is_won_with_three_cards_and_the_first_card_is_granted()
     {
         await using var server = await TestServer.StartAsync();
         using var client = await NamedAsync(server);
 
-        var answer = await client.GetAsync("fightInstance.php?id=1");
+        var answer = await client.GetAsync("fightInstance.php?id=" + Reach(server, 1));
 
         Assert.Equal(0, answer.ErrorCode());
         var data = answer.Result().GetProperty("fightData");
@@ -46,8 +54,9 @@ public sealed class FightInstanceTests
         await using var server = await TestServer.StartAsync();
         using var client = await NamedAsync(server);
 
-        var first = (await client.GetAsync("fightInstance.php?id=4")).Result().GetProperty("fightData").GetProperty("roundList").GetRawText();
-        var second = (await client.GetAsync("fightInstance.php?id=4")).Result().GetProperty("fightData").GetProperty("roundList").GetRawText();
+        var stage = Reach(server, 4);
+        var first = (await client.GetAsync("fightInstance.php?id=" + stage)).Result().GetProperty("fightData").GetProperty("roundList").GetRawText();
+        var second = (await client.GetAsync("fightInstance.php?id=" + stage)).Result().GetProperty("fightData").GetProperty("roundList").GetRawText();
 
         Assert.NotEqual(first, second);
     }
@@ -58,7 +67,7 @@ public sealed class FightInstanceTests
         await using var server = await TestServer.StartAsync();
         using var client = await NamedAsync(server);
 
-        var answer = await client.GetAsync("fightInstance.php?id=10");
+        var answer = await client.GetAsync("fightInstance.php?id=" + Reach(server, 10));
 
         var data = answer.Result().GetProperty("fightData");
         Assert.False(data.GetProperty("playerVictory").GetBoolean());
@@ -70,6 +79,7 @@ public sealed class FightInstanceTests
 
     [Theory]
     [InlineData("fightInstance.php?id=999", FightInstanceScript.UnknownStage)]
+    [InlineData("fightInstance.php?id=1", CampaignRules.NotFight)]
     [InlineData("fightInstance.php?id=0", FightInstanceScript.UnknownStage)]
     [InlineData("fightInstance.php?id=-1", FightInstanceScript.UnknownStage)]
     [InlineData("fightInstance.php?id=abc", "Invalid parameter: id")]
@@ -91,9 +101,9 @@ public sealed class FightInstanceTests
     {
         await using var server = await TestServer.StartAsync();
         using var client = await server.LoggedInClientAsync();
-        Assert.Equal("Choose a server first", (await client.GetAsync("fightInstance.php?id=1")).GetProperty("errorMessage").GetString());
+        Assert.Equal("Choose a server first", (await client.GetAsync("fightInstance.php?id=3")).GetProperty("errorMessage").GetString());
         await client.GetAsync("enterServer.php?server=1");
 
-        Assert.Equal(FightInstanceScript.EmptyFormation, (await client.GetAsync("fightInstance.php?id=1")).GetProperty("errorMessage").GetString());
+        Assert.Equal(FightInstanceScript.EmptyFormation, (await client.GetAsync("fightInstance.php?id=3")).GetProperty("errorMessage").GetString());
     }
 }

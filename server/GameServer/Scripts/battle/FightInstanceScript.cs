@@ -47,6 +47,7 @@ internal sealed class FightInstanceScript : IScript
     /// </summary>
     internal static Outcome FightCampaignStage(PlayerData player, string playerKey, CampaignStage stage, Opponent opponent, long day)
     {
+        if (AttackerSide(player).Fighters.Count == 0) return new Outcome(null, EmptyFormation);
         var cleared = CampaignRules.Cleared(player, stage);
         if (!cleared && stage.ParagraphId != player.CampaignNext) return new Outcome(null, CampaignRules.NotReached);
         var attempts = CampaignRules.AttemptsLeft(player, stage, day);
