@@ -366,6 +366,21 @@ public class HomeTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_advert_answer_that_does_not_read_says_so_and_pays_nothing_visible()
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.EnterHome();
+        _w.Server.Faults.Inject("rewardedvideo.php", Fault.NotJson());
+        _w.Ui.Press("ButtonRewardedVideo");
+        _w.Host.Advance(((StandInAdvertising)_w.Host.Engine.Services.Get<IAdvertising>()).VideoSeconds + 0.5);
+        _w.StepUntilIdle();
+        _w.Host.Step(2);
+        Assert.Equal(RestManager.UnreadableAnswer, _w.PopupText());
+        Assert.Null(_w.Host.Engine.FindComponent<RewardPopup>());
+        Assert.False(_w.LoadingPanelBlocks());
+    }
+
+    [Fact]
     public void Adverts_past_the_daily_cap_say_so()
     {
         _w.EditPlayer(p => { p.SkipTutorials(); p.AdvertsToday = 5; p.AdvertDay = DateTimeOffset.UtcNow.ToUnixTimeSeconds() / 86_400; });
