@@ -1,3 +1,5 @@
+using Herohall.GameServer.Fights;
+
 namespace Herohall.GameServer.State;
 
 // The seeded rosters: player2's small one for playing every picker road by hand, player3's 300 cards for
@@ -10,6 +12,9 @@ internal sealed partial class GameState
     /// <summary>A new player's first team: the first hero alone.</summary>
     private static void GiveStarterFormation(PlayerData player)
     {
+        var kind = WarriorKinds.Get(player.Warriors[0].WarId);
+        player.Warriors[0].Stars = kind.StarRank;
+        player.Warriors[0].Element = kind.Element;
         player.Formations.Add(new FormationData { Slots = [new FormationSlot { Warrior = player.Warriors[0].Unique }] });
     }
 
@@ -20,14 +25,11 @@ internal sealed partial class GameState
     internal static void SeedCaptainRoster(PlayerData player)
     {
         player.Warriors[0].Unique = "w-captain";
-        var kinds = new (int Id, int Stars, int Level, int Element)[]
-        {
-            (2, 1, 1, 1), (3, 1, 1, 2), (4, 1, 1, 3), (5, 1, 1, 4), (6, 1, 1, 5), (7, 1, 1, 6),
-            (12, 2, 3, 7), (13, 2, 4, 8), (21, 3, 5, 9), (22, 3, 6, 10),
-            (31, 4, 8, 1), (41, 5, 10, 2), (51, 6, 12, 11), (52, 6, 15, 3),
-        };
-        foreach (var (id, stars, level, element) in kinds)
-            player.Warriors.Add(NewWarrior(player, id, stars, level, element));
+        // Star rank: how many kinds of it, at which level; six plain one-star feeders first.
+        var ranks = new (int Stars, int Count, int Level)[] { (1, 6, 1), (2, 2, 3), (3, 2, 5), (4, 1, 8), (5, 1, 10), (6, 2, 12) };
+        foreach (var (stars, count, level) in ranks)
+            foreach (var kind in WarriorKinds.All.Where(k => k.StarRank == stars && k.Id != player.Warriors[0].WarId).Take(count))
+                player.Warriors.Add(NewWarrior(player, kind.Id, level));
 
         player.Equipment.Add(NewEquipment(player, 1, 1, 2, 1));
         player.Equipment.Add(NewEquipment(player, 2, 2, 2, 1));
@@ -58,8 +60,7 @@ internal sealed partial class GameState
     {
         for (var i = 0; i < 259; i++)
         {
-            var stars = 1 + i % 6;
-            player.Warriors.Add(NewWarrior(player, 1 + i % 120, stars, 1 + i % 40, 1 + i % 11));
+            player.Warriors.Add(NewWarrior(player, 1 + i * 7 % WarriorKinds.Count, 1 + i % 40));
         }
         player.Warriors[1].Unique = "a&b #1";
         player.Warriors[2].Unique = "späť 2";
@@ -68,16 +69,21 @@ internal sealed partial class GameState
             player.Equipment.Add(NewEquipment(player, 1 + i % 60, 1 + i % 2, 1 + i % 6, 1 + i % 20));
     }
 
-    private static WarriorData NewWarrior(PlayerData player, int id, int stars, int level, int element) => new()
+    // Element and stars are the kind's, as the fights and the art have them.
+    private static WarriorData NewWarrior(PlayerData player, int id, int level)
     {
-        Unique = player.NewUnique(),
-        WarId = id,
-        Stars = stars,
-        Level = level,
-        Element = element,
-        Attack = 60 + 40 * stars + 8 * stars * level,
-        Defense = 40 + 30 * stars + 6 * stars * level,
-    };
+        var kind = WarriorKinds.Get(id);
+        return new WarriorData
+        {
+            Unique = player.NewUnique(),
+            WarId = id,
+            Stars = kind.StarRank,
+            Level = level,
+            Element = kind.Element,
+            Attack = 60 + 40 * kind.StarRank + 8 * kind.StarRank * level,
+            Defense = 40 + 30 * kind.StarRank + 6 * kind.StarRank * level,
+        };
+    }
 
     private static EquipmentData NewEquipment(PlayerData player, int id, int type, int stars, int level) => new()
     {
