@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
+using Game.Core.Globals;
+using Game.Roster.Bag;
+using Game.Roster.Potential;
+using static Game.Roster.Picker.FragmentsForPicker;
+
+namespace Game.Roster.Picker;
+
+/// <summary>
+/// One card section: a title, the rank's stars, a grid of at most <see cref="MaxCards"/> reused cards, a page bar
+/// and, in multiple selection, a select-all toggle. Entries are added in the step that creates the section; the
+/// section lays itself out once when it starts. In multiple selection the checks of a page drop when the page
+/// changes; a single selection stays in the section and shows wherever its card is shown.
+/// </summary>
+public sealed partial class WarriorPickerSection : Component
+{
+    public const int MaxCards = 12;
+
+    public enum ContainedItems
+    {
+        WARRIORS = 0,
+        EQUIPMENTS = 1,
+        FRAGMENTS = 2,
+    }
+
+    public delegate void DelegateSelectAll();
+
+    public delegate void DelegateOnClickWarrior(WarriorForPicker sender, string unique);
+
+    public delegate void DelegateOnClickEquipment(EquipForPicker sender, string unique);
+
+    /// <summary>One item of the section on any page.</summary>
+    public sealed class SectionEntry
+    {
+        public string Unique = "";
+        public int Id;
+        public int Level;
+        public int Element;
+        public int Type;
+        public int PerfectPiecesAllowed;
+        public int DeltaAtk;
+        public int DeltaDef;
+        public bool InUse;
+        public bool InSupport;
+        public int Stars;
+        public EquipForPicker.CallbackEquipForPicker? CallbackEquip;
+        public WarriorForPicker.CallbackWarriorForPicker? CallbackWarrior;
+        public CallbackFragmentsForPicker? CallbackFraments;
+    }
+
+    public GridLayoutGroup? CardGrid;
+    public SceneObject? WarriorContainer;
+    public SceneObject? StarsContainer;
+    public SceneObject? StarTemplate;
+    public CanvasGroup? BottomPageControlBar;
+    public Text? SectionTitleText;
+    public Text? PageStatusText;
+    public Toggle? SelectAllToggle;
+
+    public int ItemsCount;
+    public int PageStartIndex;
+    public int MaximumPageSize = MaxCards;
+    public int CurrPageNumber = 1;
+    public int PageCount;
+    public bool SingleSelectionFlag;
+    public string? CurrentWarrior;
+    public string? CurrentEquipment;
+    public int CurrentWarId;
+    public FragmentsKey CurrentFragments;
+    public bool UserInput = true;
+    public DelegateSelectAll? CallbackSelectAll;
+    public DelegateOnClickWarrior? CallbackOnClickWarrior;
+    public DelegateOnClickEquipment? CallbackOnClickEquipment;
+    public List<SectionEntry> Entries = [];
+    public List<WarriorForPicker> WarriorList = [];
+    public List<EquipForPicker> EquipList = [];
+    public List<FragmentsForPicker> FragmentsList = [];
+    public ContainedItems ContainedItemsType = ContainedItems.WARRIORS;
+    public int PerfectPiecesOwned;
+    public int StarsCount;
+
+    /// <summary>Height of the page bar, the header and one row's cell once laid out.</summary>
+    public float BarHeight { get; private set; }
+    public float CellSize { get; private set; }
+    public int Rows { get; private set; }
+
+    public float PreferredHeight => GetComponent<LayoutElement>()?.PreferredHeight ?? 0;
+
+    // Settings
+
+    public void SetStarCount(int stars)
+    {
+        StarsCount = stars;
+        if (StarsContainer is null || StarTemplate is null) return;
+        for (var i = 0; i < stars; i++) Host.Instantiate(StarTemplate, StarsContainer).SetActive(true);
+    }
+
+    public int GetStarCount() => StarsCount;
+
+    public void SetTitle(string title)
+    {
+        if (SectionTitleText is not null) SectionTitleText.Content = title;
+    }
+
+    public void SetSingleSelectionFlag(bool flag)
+    {
+        SingleSelectionFlag = flag;
+        SelectAllToggle?.Object.Parent?.SetActive(!flag);
+    }
+
+    public void SetPerfectPiecesOwned(int perfectPiecesOwned) => PerfectPiecesOwned = perfectPiecesOwned;
+
+    public void setCallbackSelectAll(DelegateSelectAll callback) => CallbackSelectAll = callback;
+
+    public void setCallbackOnClickWarrior(DelegateOnClickWarrior callback) => CallbackOnClickWarrior = callback;
+
+    public void setCallbackOnClickEquipment(DelegateOnClickEquipment callback) => CallbackOnClickEquipment = callback;
+
+    public void enableLongPressPopup()
+    {
+        foreach (var card in WarriorList) card.enableLongPressPopup();
+        foreach (var card in EquipList) card.enableLongPressPopup();
+    }
+
+    // Adding items
+
+    private bool StarsMatch(int stars, string unique)
+    {
+        if (stars == StarsCount) return true;
+        Log.Info("Card <" + unique + "> of " + stars.ToString(CultureInfo.InvariantCulture) + " stars left out of the " +
+                 StarsCount.ToString(CultureInfo.InvariantCulture) + "-star section");
+        return false;
+    }
+
+    public void AddWarrior(ResponseGetInventory.Result.WarriorSection.Warrior warrior)
+    {
+        if (!StarsMatch(warrior.stars, warrior.uniqueWarrior)) return;
+        AddWarriorEntry(new SectionEntry
+        {
+            Unique = warrior.uniqueWarrior, Id = warrior.warId, Level = warrior.level, Element = warrior.element,
+            InUse = warrior.inUse, InSupport = warrior.inSupport, Stars = warrior.stars,
+        });
+    }
+
+    /// <summary>A warrior of a dispatch or consume list; a list's warriors never show the in-team or support mark.</summary>
+    public WarriorForPicker? AddWarrior(ResponseGetDispatchableItems.Result.Section.Item dispatchableItem)
+    {
+        if (!StarsMatch(dispatchableItem.stars, dispatchableItem.unique)) return null;
+        return AddWarriorEntry(new SectionEntry
+        {
+            Unique = dispatchableItem.unique, Id = dispatchableItem.id, Level = dispatchableItem.level, Element = dispatchableItem.element,
+            DeltaAtk = dispatchableItem.deltaAtk, DeltaDef = dispatchableItem.deltaDef, Stars = dispatchableItem.stars,
+        });
+    }
+
+    public WarriorForPicker? AddWarrior(ResponsePotentialTraining.Result.Warrior warrior)
+    {
+        if (!StarsMatch(warrior.stars, warrior.unique)) return null;
+        return AddWarriorEntry(new SectionEntry
+        {
+            Unique = warrior.unique, Id = warrior.id, Level = warrior.level, Element = warrior.element,
+            InUse = warrior.inUse, InSupport = warrior.inSupport, Stars = warrior.stars,
+        });
+    }
+
+    public void AddWarriorTypes(IEnumerable<int> warIds, int stars)
+    {
+        if (!StarsMatch(stars, "types")) return;
+        foreach (var id in warIds) AddWarriorEntry(new SectionEntry { Id = id, Stars = stars });
+    }
+
+    public void AddEquipment(ResponseGetInventory.Result.EquipmentSection.Equipment equipemnt)
+    {
+        if (!StarsMatch(equipemnt.stars, equipemnt.uniqueEquip)) return;
+        AddEquipmentEntry(new SectionEntry
+        {
+            Unique = equipemnt.uniqueEquip, Id = equipemnt.equipId, Level = equipemnt.level, Type = equipemnt.type,
+            InUse = equipemnt.inUse, Stars = equipemnt.stars,
+        });
+    }
+
+    public void AddEquipment(ResponseGetDispatchableItems.Result.Section.Item dispatchableItem)
+    {
+        if (!StarsMatch(dispatchableItem.stars, dispatchableItem.unique)) return;
+        AddEquipmentEntry(new SectionEntry
+        {
+            Unique = dispatchableItem.unique, Id = dispatchableItem.id, Level = dispatchableItem.level, Type = dispatchableItem.type,
+            DeltaAtk = dispatchableItem.deltaAtk, DeltaDef = dispatchableItem.deltaDef, InUse = dispatchableItem.inUse,
+            Stars = dispatchableItem.stars,
+        });
+    }
+
+    public void AddFragment(int id, int type, int quantity, int combineQuantity, int allowedPerfectPieces, CallbackFragmentsForPicker? callback)
+    {
+        ContainedItemsType = ContainedItems.FRAGMENTS;
+        var entry = new SectionEntry
+        {
+            Id = id, Level = quantity, Element = combineQuantity, Type = type, PerfectPiecesAllowed = allowedPerfectPieces,
+            CallbackFraments = callback,
+        };
+        if (!Append(entry)) return;
+        var card = GameGlobals.InstantiateTemplateOnContainer<FragmentsForPicker>("FragmentsForPicker", WarriorContainer);
+        if (card is null) return;
+        card.Fill(id, type, quantity, combineQuantity, allowedPerfectPieces, PerfectPiecesOwned, callback);
+        FragmentsList.Add(card);
+    }
+
+    private WarriorForPicker? AddWarriorEntry(SectionEntry entry)
+    {
+        ContainedItemsType = ContainedItems.WARRIORS;
+        entry.CallbackWarrior = OnClickWarrior;
+        if (!Append(entry)) return null;
+        var card = GameGlobals.InstantiateTemplateOnContainer<WarriorForPicker>("WarriorForPicker", WarriorContainer);
+        if (card is null) return null;
+        card.Fill(entry, SingleSelectionFlag);
+        WarriorList.Add(card);
+        return card;
+    }
+
+    private void AddEquipmentEntry(SectionEntry entry)
+    {
+        ContainedItemsType = ContainedItems.EQUIPMENTS;
+        entry.CallbackEquip = OnClickEquipment;
+        if (!Append(entry)) return;
+        var card = GameGlobals.InstantiateTemplateOnContainer<EquipForPicker>("EquipForPicker", WarriorContainer);
+        if (card is null) return;
+        card.Fill(entry, SingleSelectionFlag);
+        card.SetAtkDefDeltas(entry.DeltaAtk, entry.DeltaDef);
+        EquipList.Add(card);
+    }
+
+    /// <summary>Appends the entry; true when it still gets a card object of its own.</summary>
+    private bool Append(SectionEntry entry)
+    {
+        Entries.Add(entry);
+        ItemsCount++;
+        return Entries.Count <= MaxCards;
+    }
+}
