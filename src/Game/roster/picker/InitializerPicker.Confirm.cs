@@ -1,0 +1,235 @@
+using System.Globalization;
+using Engine.Diagnostics;
+using Game.Core;
+using Game.Core.Globals;
+using Game.Core.Net;
+using Game.Roster.Support;
+using Game.Roster.Upgrade;
+
+namespace Game.Roster.Picker;
+
+// Confirm, close, the answers they lead to, and the reload after feeding.
+public sealed partial class InitializerPicker
+{
+    private const string Form = "form";
+    private const string Selected = "selected";
+
+    // A request of the confirm is on its way: a second confirm (a click and the tutorial's) sends nothing.
+    private bool _confirmSent;
+
+    private static string Text(string parameter) => Globals.GetParameter(parameter) ?? "";
+
+    public void OnClickReplace()
+    {
+        if (_confirmSent) return;
+        var result = Response.result;
+        var selected = UniqueObjectSelected;
+        var form = GetSelectedUniquesList();
+        var pageIndex = Globals.GetIntParameter("PageIndex");
+        Action? send = PickerCode switch
+        {
+            "DispatchAssistWarrior" => Needs(Selected, () => Rest.ReplaceSupportWarrior(Rest.Expect<ResponseSupportTeam>(OpenSupportTeam, Stay<ResponseSupportTeam>), result.warIndex, selected)),
+            "PickCombineMainCard" => Needs(Selected, () => Rest.EnterCombineWarrior(CallbackEnterCombineWarrior, pageIndex, selected, "", "", "", "")),
+            "PickCombineSecondaryCard" => Needs(Selected, () =>
+            {
+                var n = Globals.GetIntParameter("SlotIndex") + 2;
+                var key = "unique" + n.ToString(CultureInfo.InvariantCulture);
+                Globals.SetParameter(key, selected);
+                Log.Info("Setting unique" + n.ToString(CultureInfo.InvariantCulture) + ": " + selected);
+                Rest.EnterCombineWarrior(CallbackEnterCombineWarrior, pageIndex, Text("unique1"), Text("unique2"), Text("unique3"), Text("unique4"), Text("unique5"));
+            }),
+            "PickChangeElement" => Needs(Selected, () => Rest.ChangeElementCard(CallbackChangeElement, selected)),
+            "ConsumeWarriorFromBag" => Needs(Form, () => Rest.ConsumeWarriors(CallbackConsumeWarriors, result.unique, form)),
+            "ConsumeEquipmentsFromBag" => Needs(Form, () => Rest.ConsumeEquipments(CallbackConsumeEquipments, result.type, result.unique, form)),
+            "EnhanceSummonBossWithWarriors" => Needs(Form, () => Enter("SummonBossSacrificeWarriors", form)),
+            "EnhanceSummonBossWithEquipments" => Needs(Form, () => Enter("SummonBossSacrificeEquipments", form)),
+            _ => (Text("PickerSceneType"), SingleSelectionFlag) switch
+            {
+                ("Warrior", true) => Needs(Selected, () => Rest.ReplaceWarriorInFormation(CallbackReplaceWarriorInFormation, -1, result.warIndex, selected)),
+                ("Warrior", false) => Needs(Form, () => Rest.ConsumeWarriors(CallbackConsumeWarriors, Text("ReferenceUnique"), form)),
+                ("Equip", true) => Needs(Selected, () => Rest.ReplaceEquipInFormation(CallbackReplaceWarriorInFormation, -1, result.warIndex, result.type, selected)),
+                ("Equip", false) => Needs(Form, () => Rest.ConsumeEquipments(CallbackConsumeEquipments, result.type, Text("ReferenceUnique"), form)),
+                _ => null,
+            },
+        };
+        if (send is null)
+        {
+            Log.Warning("Confirm of the picker <" + PickerCode + "> does nothing");
+            return;
+        }
+        send();
+
+        Action? Needs(string what, Action request)
+        {
+            if (what == Selected ? selected.Length > 0 : form.Count > 0)
+            {
+                return () =>
+                {
+                    _confirmSent = true;
+                    request();
+                };
+            }
+            Log.Warning("Confirm of the picker <" + PickerCode + "> with no card picked sends nothing");
+            return () => { };
+        }
+    }
+
+    // A screen that is not built yet shows "Not yet available!"; the confirm may be pressed again.
+    private void Enter(string entry, List<KeyValuePair<string, string>> form)
+    {
+        _confirmSent = false;
+        Seams.Enter<IReadOnlyList<KeyValuePair<string, string>>>(entry, form);
+    }
+
+    private void Stay<T>(T answer) where T : ResponseBasic
+    {
+        _confirmSent = false;
+        Globals.ShowErrorMessage(answer.errorMessage);
+    }
+
+    private void OpenHandedOver(ResponseBasic answer, string scene)
+    {
+        _confirmSent = false;
+        Rest.SetResponseObject(answer);
+        ScreenSeams.LoadScene(scene);
+    }
+
+    private void OpenSupportTeam(ResponseSupportTeam answer) => OpenHandedOver(answer, "SupportTeam");
+
+    public void CallbackEnterCombineWarrior(string restOutput) =>
+        Rest.Expect<ResponseCombineWarrior>(a => OpenHandedOver(a, "CombineWarrior"), Stay<ResponseCombineWarrior>)(restOutput);
+
+    public void CallbackChangeElement(string restOutput) =>
+        Rest.Expect<ResponseChangeElement>(a => OpenHandedOver(a, "ChangeElement"), Stay<ResponseChangeElement>)(restOutput);
+
+    public void CallbackEnterSupportTeam(string restOutput) =>
+        Rest.Expect<ResponseSupportTeam>(OpenSupportTeam, Stay<ResponseSupportTeam>)(restOutput);
+
+    public void CallbackReplaceWarriorInFormation(string restOutput) =>
+        Rest.Expect<ResponseBasic>(_ =>
+        {
+            _confirmSent = false;
+            Seams.Enter("FormationEditorEnter", Response.result.warIndex);
+        }, Stay<ResponseBasic>)(restOutput);
+
+    public void CallbackConsumeWarriors(string restOutput) =>
+        Rest.Expect<ResponseConsumeWarriors>(answer =>
+        {
+            _confirmSent = false;
+            if (!answer.result.levelUpFlag)
+            {
+                ReloadPicker();
+                return;
+            }
+            OpenLevelUpCard()?.FillWarrior(answer.result);
+        }, answer =>
+        {
+            Rest.dumpLastJsonAnswer("error_" + answer.errorCode.ToString(CultureInfo.InvariantCulture));
+            Stay(answer);
+        })(restOutput);
+
+    public void CallbackConsumeEquipments(string restOutput) =>
+        Rest.Expect<ResponseConsumeEquipments>(answer =>
+        {
+            _confirmSent = false;
+            if (!answer.result.levelUpFlag)
+            {
+                ReloadPicker();
+                return;
+            }
+            OpenLevelUpCard()?.FillEquipment(answer.result);
+        }, Stay<ResponseConsumeEquipments>)(restOutput);
+
+    private ItemWarriorLvlUp? OpenLevelUpCard()
+    {
+        var card = GameGlobals.InstantiateTemplateOnSafeArea<ItemWarriorLvlUp>("ItemWarriorLvlUp");
+        card?.GetComponent<Core.Ui.PopUpDestroyer>()?.SetCallback(CallbackDismissLvlUpPopUp);
+        return card;
+    }
+
+    public void CallbackDismissLvlUpPopUp()
+    {
+        if (Globals.GetIntParameter("TutorialStep") != 0) ManageTutorialStep();
+        else ReloadPicker();
+    }
+
+    /// <summary>A fresh list after feeding: the bag's remembered call, or the formation's list by the scene type parameter.</summary>
+    public void ReloadPicker()
+    {
+        if (PickerCode is "ConsumeWarriorFromBag" or "ConsumeEquipmentsFromBag")
+        {
+            Rest.RunLatestHistoryItemByScene("Picker");
+            return;
+        }
+        var warIndex = Globals.GetIntParameter("CurrWarriorIndex");
+        switch (Text("PickerSceneType"))
+        {
+            case "Warrior":
+                Rest.GetDispatchableWarriors(CallbackGetConsumableWarriors, warIndex, Response.result.unique, -1);
+                break;
+            case "Equip":
+                Rest.GetDispatchableEquipment(CallbackGetConsumableEquipments, warIndex, Response.result.unique, Globals.GetIntParameter("Type"), -1);
+                break;
+        }
+    }
+
+    public void CallbackGetConsumableWarriors(string restOutput) =>
+        Rest.Expect<ResponseGetDispatchableItems>(answer =>
+        {
+            Rest.SetResponseObject(answer);
+            Globals.GoToPickerScene(PickerCode, "Warrior", "Multiple", "EnhanceHero", "Enhance", Text("CurrWarriorUnique"));
+        })(restOutput);
+
+    public void CallbackGetConsumableEquipments(string restOutput) =>
+        Rest.Expect<ResponseGetDispatchableItems>(answer =>
+        {
+            if (answer.result.totalCount == 0)
+            {
+                Globals.ShowFloatingMessage("You have no equipment to consume!");
+                return;
+            }
+            Rest.SetResponseObject(answer);
+            Globals.GoToPickerScene(PickerCode, "Equip", "Multiple", "EnhanceEquip", "", Text("CurrEquipUnique"));
+        })(restOutput);
+
+    public void OnClickClose()
+    {
+        var seams = Seams;
+        switch (PickerCode)
+        {
+            case "ReplaceFormationEquip" or "ReplaceFormationWarrior" or "EnhanceFormationEquip" or "EnhanceFormationWarrior":
+                seams.Enter("FormationEditorEnter", Response.result.warIndex);
+                break;
+            case "ConsumeWarriorFromBag":
+                seams.Enter("InventoryEnter", 2);
+                break;
+            case "ConsumeEquipmentsFromBag":
+                seams.Enter("InventoryEnter", 1);
+                break;
+            case "PickCombineMainCard" or "PickCombineSecondaryCard":
+                Rest.EnterCombineWarrior(CallbackEnterCombineWarrior, Globals.GetIntParameter("PageIndex"), Text("unique1"), Text("unique2"),
+                    Text("unique3"), Text("unique4"), Text("unique5"));
+                break;
+            case "PickChangeElement":
+                Rest.ChangeElementDefault(CallbackChangeElement);
+                break;
+            case "EnhanceSummonBossWithWarriors" or "EnhanceSummonBossWithEquipments":
+                seams.Enter("SummonBossEnter");
+                break;
+            // The support team opened this picker; its assign mode is where the player came from.
+            case "DispatchAssistWarrior":
+                Rest.EnterSupportTeam(CallbackEnterSupportTeam, 0);
+                break;
+            default:
+                Log.Warning("Close of the picker <" + PickerCode + "> leads nowhere");
+                break;
+        }
+    }
+
+    /// <summary>The scene's Home button: the bottom bar's Home when the scene has the bar, else the home entry.</summary>
+    public void OnClickHome()
+    {
+        if (Host.Find("BottomMenuBar")?.GetComponent<IBottomMenuBar>() is not null) GameGlobals.GoToHomeScreen();
+        else Seams.Enter("Home");
+    }
+}

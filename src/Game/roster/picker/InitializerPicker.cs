@@ -1,0 +1,213 @@
+using System.Globalization;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
+using Game.Core;
+using Game.Core.Globals;
+using Game.Core.Net;
+
+namespace Game.Roster.Picker;
+
+/// <summary>
+/// The picker scene: the cards another screen offers, one section per star rank, and a confirm and a close
+/// whose requests the picker code decides. Opens on the list answer's raw text; the answer's own code, scene
+/// type, strategy, title and button win over the parameters when they are not empty.
+/// </summary>
+public sealed partial class InitializerPicker : AnswerScreen<ResponseGetDispatchableItems>
+{
+    public SceneObject? ContainerSections;
+    public Image? TitleImage;
+    public Image? ButtonImage;
+    public Sprite? WarriorReplaceSprite;
+    public Sprite? WarriorEnhanceSprite;
+    public Sprite? EquipReplaceSprite;
+    public Sprite? EquipEnhanceSprite;
+    public Sprite? ButtonReplaceSprite;
+    public Sprite? ButtonEnhanceSprite;
+    public Text? TextDeltaAtk;
+    public Text? TextDeltaDef;
+    public Image? ImageDeltaAtk;
+    public Image? ImageDeltaDef;
+    public List<Sprite> ListSpritesDelta = [];
+
+    /// <summary>The title and the confirm button in words, beside their pictures.</summary>
+    public Text? TitleText;
+    public Text? ButtonLabel;
+
+    /// <summary>Shown instead of sections when the list offers no card.</summary>
+    public SceneObject? EmptyNotice;
+
+    public ResponseGetDispatchableItems Response = new();
+    public string UniqueObjectSelected = "";
+    public bool SingleSelectionFlag;
+    public List<WarriorPickerSection> SectionsList = [];
+    public List<WarriorForPicker> FirstWarriorsForPicker = [];
+    public string PickerCode = "";
+
+    /// <summary>The scene type in force: the answer's, or the parameter's.</summary>
+    public string SceneType { get; private set; } = "";
+
+    private static GameGlobals Globals => GameGlobals.Instance!;
+    private static RestManager Rest => RestManager.Instance!;
+    private ScreenSeams Seams => Host.Services.Get<ScreenSeams>();
+
+    private static string Either(string fromAnswer, string parameter) =>
+        string.IsNullOrEmpty(fromAnswer) ? Globals.GetParameter(parameter) ?? "" : fromAnswer;
+
+    protected override void Fill(ResponseGetDispatchableItems answer)
+    {
+        Response = answer;
+        var result = answer.result;
+        SceneType = Either(result.pickerSceneType, "PickerSceneType");
+        var strategy = Either(result.pickerStrategy, "PickerStrategy");
+        PickerCode = Either(result.pickerCode, "PickerCode");
+        SingleSelectionFlag = strategy == "Single";
+        ShowTitle(Either(result.sceneName, "Title"));
+        if (ButtonImage is not null) ShowButton(Either(result.buttonName, "Button"));
+        BuildSections(result.sections);
+        UpdateConfirmButton();
+        ManageTutorialStep();
+    }
+
+    private void ShowTitle(string title)
+    {
+        switch (title)
+        {
+            case "EnhanceHero":
+                SetTitle(WarriorEnhanceSprite, "Enhance warrior");
+                HideStatIcons();
+                break;
+            case "EnhanceEquip":
+                SetTitle(EquipEnhanceSprite, "Enhance equipment");
+                HideStatIcons();
+                break;
+            case "ReplaceHero":
+                SetTitle(WarriorReplaceSprite, "Choose a warrior");
+                break;
+            case "ReplaceEquip":
+                SetTitle(EquipReplaceSprite, "Choose equipment");
+                break;
+        }
+    }
+
+    private void SetTitle(Sprite? sprite, string words)
+    {
+        if (TitleImage is not null) TitleImage.Sprite = sprite;
+        if (TitleText is not null) TitleText.Content = words;
+    }
+
+    private void HideStatIcons()
+    {
+        GameGlobals.HideObject(Host.Find("ImageIconDef"));
+        GameGlobals.HideObject(Host.Find("ImageIconAtk"));
+    }
+
+    private void ShowButton(string button)
+    {
+        var (sprite, words) = button switch
+        {
+            "Enhance" => (ButtonEnhanceSprite, "Enhance"),
+            "Replace" => (ButtonReplaceSprite, "Replace"),
+            _ => (null, null),
+        };
+        if (words is null) return;
+        ButtonImage!.Sprite = sprite;
+        if (ButtonLabel is not null) ButtonLabel.Content = words;
+    }
+
+    public void SetPickerType()
+    {
+        if (TitleImage is not null) TitleImage.Sprite = EquipEnhanceSprite;
+    }
+
+    // One section per star rank that offers cards; the single pick shows the rarest first. A list with fewer
+    // or more than six sections shows the ones it has.
+    private void BuildSections(ResponseGetDispatchableItems.Result.Section[] sections)
+    {
+        var order = Enumerable.Range(0, sections.Length);
+        if (SingleSelectionFlag) order = order.Reverse();
+        foreach (var index in order)
+        {
+            var list = sections[index]?.list ?? [];
+            if (list.Length == 0) continue;
+            var section = GameGlobals.InstantiateTemplateOnContainer<WarriorPickerSection>("WarriorPickerSection", ContainerSections);
+            if (section is null) return;
+            section.SetStarCount(index + 1);
+            section.SetSingleSelectionFlag(SingleSelectionFlag);
+            section.setCallbackSelectAll(CallbackSelectAll);
+            section.setCallbackOnClickWarrior(OnClickWarrior);
+            section.setCallbackOnClickEquipment(OnClickEquipment);
+            foreach (var item in list)
+            {
+                if (item is null) continue;
+                if (SceneType == "Warrior")
+                {
+                    if (section.AddWarrior(item) is { } card && FirstWarriorsForPicker.Count < 3) FirstWarriorsForPicker.Add(card);
+                }
+                else if (SceneType == "Equip")
+                {
+                    section.AddEquipment(item);
+                }
+            }
+            SectionsList.Add(section);
+        }
+        if (SectionsList.Sum(s => s.ItemsCount) == 0)
+        {
+            Log.Info("The picker <" + PickerCode + "> offers no card");
+            GameGlobals.ShowObject(EmptyNotice);
+        }
+    }
+
+    /// <summary>The picked-cards form of all sections, numbered on across them.</summary>
+    public List<KeyValuePair<string, string>> GetSelectedUniquesList()
+    {
+        var form = new List<KeyValuePair<string, string>>();
+        foreach (var section in SectionsList) section.GetSelectedUniques(form);
+        return form;
+    }
+
+    // Clickable exactly when a card is picked; recomputed after every change, page turns included.
+    private void UpdateConfirmButton()
+    {
+        if (ButtonImage?.GetComponent<Button>() is { } button) button.Interactable = GetSelectedUniquesList().Count > 0;
+    }
+
+    // Card clicks
+
+    public void OnClickWarrior(WarriorForPicker sender, string unique)
+    {
+        if (SingleSelectionFlag)
+        {
+            UniqueObjectSelected = unique;
+            foreach (var section in SectionsList) section.deselectCurrentWarriror();
+            SectionsList.Find(s => s.WarriorList.Contains(sender))?.selectWarriror(unique);
+        }
+        ShowDeltas(sender.GetDeltaAtk(), sender.GetDeltaDef());
+        UpdateConfirmButton();
+    }
+
+    public void OnClickEquipment(EquipForPicker sender, string unique)
+    {
+        if (SingleSelectionFlag)
+        {
+            UniqueObjectSelected = unique;
+            foreach (var section in SectionsList) section.deselectCurrentEquipment();
+            SectionsList.Find(s => s.EquipList.Contains(sender))?.selectEquipment(unique);
+        }
+        ShowDeltas(sender.GetDeltaAtk(), sender.GetDeltaDef());
+        UpdateConfirmButton();
+    }
+
+    public void CallbackSelectAll() => UpdateConfirmButton();
+
+    // The size of a change; 64 bits, since the smallest int has no positive twin.
+    private void ShowDeltas(int deltaAtk, int deltaDef)
+    {
+        if (TextDeltaAtk is not null) TextDeltaAtk.Content = Math.Abs((long)deltaAtk).ToString(CultureInfo.InvariantCulture);
+        if (TextDeltaDef is not null) TextDeltaDef.Content = Math.Abs((long)deltaDef).ToString(CultureInfo.InvariantCulture);
+        if (ListSpritesDelta.Count < 2) return;
+        if (ImageDeltaAtk is not null) ImageDeltaAtk.Sprite = ListSpritesDelta[deltaAtk < 0 ? 0 : 1];
+        if (ImageDeltaDef is not null) ImageDeltaDef.Sprite = ListSpritesDelta[deltaDef < 0 ? 0 : 1];
+    }
+}
