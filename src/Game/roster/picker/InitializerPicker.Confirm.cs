@@ -28,7 +28,7 @@ public sealed partial class InitializerPicker
         var pageIndex = Globals.GetIntParameter("PageIndex");
         Action? send = PickerCode switch
         {
-            "DispatchAssistWarrior" => Needs(Selected, () => Rest.ReplaceSupportWarrior(Rest.Expect<ResponseSupportTeam>(OpenSupportTeam, Stay<ResponseSupportTeam>), result.warIndex, selected)),
+            "DispatchAssistWarrior" => Needs(Selected, () => Rest.ReplaceSupportWarrior(CallbackReplaceSupportWarrior, result.warIndex, selected)),
             "PickCombineMainCard" => Needs(Selected, () => Rest.EnterCombineWarrior(CallbackEnterCombineWarrior, pageIndex, selected, "", "", "", "")),
             "PickCombineSecondaryCard" => Needs(Selected, () =>
             {
@@ -81,41 +81,39 @@ public sealed partial class InitializerPicker
         Seams.Enter<IReadOnlyList<KeyValuePair<string, string>>>(entry, form);
     }
 
-    private void Stay<T>(T answer) where T : ResponseBasic
-    {
-        _confirmSent = false;
-        Globals.ShowErrorMessage(answer.errorMessage);
-    }
+    private static void Stay<T>(T answer) where T : ResponseBasic => Globals.ShowErrorMessage(answer.errorMessage);
 
-    private void OpenHandedOver(ResponseBasic answer, string scene)
+    // Every answer, unreadable ones included, frees the confirm.
+    private RestManager.CallbackRest Answered<T>(Action<T> onOk, Action<T>? onError = null) where T : ResponseBasic, new() =>
+        text =>
+        {
+            _confirmSent = false;
+            Rest.Expect(onOk, onError ?? Stay)(text);
+        };
+
+    private static void OpenHandedOver(ResponseBasic answer, string scene)
     {
-        _confirmSent = false;
         Rest.SetResponseObject(answer);
         ScreenSeams.LoadScene(scene);
     }
 
     private void OpenSupportTeam(ResponseSupportTeam answer) => OpenHandedOver(answer, "SupportTeam");
 
+    public void CallbackReplaceSupportWarrior(string restOutput) => Answered<ResponseSupportTeam>(OpenSupportTeam)(restOutput);
+
     public void CallbackEnterCombineWarrior(string restOutput) =>
-        Rest.Expect<ResponseCombineWarrior>(a => OpenHandedOver(a, "CombineWarrior"), Stay<ResponseCombineWarrior>)(restOutput);
+        Answered<ResponseCombineWarrior>(a => OpenHandedOver(a, "CombineWarrior"))(restOutput);
 
-    public void CallbackChangeElement(string restOutput) =>
-        Rest.Expect<ResponseChangeElement>(a => OpenHandedOver(a, "ChangeElement"), Stay<ResponseChangeElement>)(restOutput);
+    public void CallbackChangeElement(string restOutput) => Answered<ResponseChangeElement>(a => OpenHandedOver(a, "ChangeElement"))(restOutput);
 
-    public void CallbackEnterSupportTeam(string restOutput) =>
-        Rest.Expect<ResponseSupportTeam>(OpenSupportTeam, Stay<ResponseSupportTeam>)(restOutput);
+    public void CallbackEnterSupportTeam(string restOutput) => Answered<ResponseSupportTeam>(OpenSupportTeam)(restOutput);
 
     public void CallbackReplaceWarriorInFormation(string restOutput) =>
-        Rest.Expect<ResponseBasic>(_ =>
-        {
-            _confirmSent = false;
-            Seams.Enter("FormationEditorEnter", Response.result.warIndex);
-        }, Stay<ResponseBasic>)(restOutput);
+        Answered<ResponseBasic>(_ => Seams.Enter("FormationEditorEnter", Response.result.warIndex))(restOutput);
 
     public void CallbackConsumeWarriors(string restOutput) =>
-        Rest.Expect<ResponseConsumeWarriors>(answer =>
+        Answered<ResponseConsumeWarriors>(answer =>
         {
-            _confirmSent = false;
             if (!answer.result.levelUpFlag)
             {
                 ReloadPicker();
@@ -129,16 +127,15 @@ public sealed partial class InitializerPicker
         })(restOutput);
 
     public void CallbackConsumeEquipments(string restOutput) =>
-        Rest.Expect<ResponseConsumeEquipments>(answer =>
+        Answered<ResponseConsumeEquipments>(answer =>
         {
-            _confirmSent = false;
             if (!answer.result.levelUpFlag)
             {
                 ReloadPicker();
                 return;
             }
             OpenLevelUpCard()?.FillEquipment(answer.result);
-        }, Stay<ResponseConsumeEquipments>)(restOutput);
+        })(restOutput);
 
     private ItemWarriorLvlUp? OpenLevelUpCard()
     {
