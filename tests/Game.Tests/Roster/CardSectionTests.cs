@@ -19,7 +19,7 @@ public sealed class CardSectionTests : IAsyncLifetime
 
     private WarriorPickerSection OneSection(int count, string strategy = "Multiple")
     {
-        var picker = _w.OpenPickerOn(RosterFlows.WarriorList([0, 0, count]), "EnhanceFormationWarrior", "Warrior", strategy, "EnhanceHero", "Enhance", "x");
+        var picker = _w.OpenPickerOn(PickerFlows.WarriorList([0, 0, count]), "EnhanceFormationWarrior", "Warrior", strategy, "EnhanceHero", "Enhance", "x");
         return Assert.Single(picker.SectionsList);
     }
 
@@ -98,7 +98,7 @@ public sealed class CardSectionTests : IAsyncLifetime
     [Fact]
     public void The_form_numbers_on_across_sections_in_section_order()
     {
-        var picker = _w.OpenPickerOn(RosterFlows.WarriorList([3, 2]), "EnhanceFormationWarrior", "Warrior", "Multiple");
+        var picker = _w.OpenPickerOn(PickerFlows.WarriorList([3, 2]), "EnhanceFormationWarrior", "Warrior", "Multiple");
         picker.SectionsList[0].WarriorList[0].OnClick();
         picker.SectionsList[0].WarriorList[2].OnClick();
         picker.SectionsList[1].WarriorList[1].OnClick();
@@ -127,7 +127,7 @@ public sealed class CardSectionTests : IAsyncLifetime
     [Fact]
     public void Selections_made_before_layout_show_for_warriors_and_equipment_alike()
     {
-        _w.OpenPickerOn(RosterFlows.WarriorList([]), "EnhanceFormationWarrior", "Warrior", "Multiple");
+        _w.OpenPickerOn(PickerFlows.WarriorList([]), "EnhanceFormationWarrior", "Warrior", "Multiple");
         var container = _w.Host.FindOrFail("Sections");
         var warriors = Game.Core.Globals.GameGlobals.InstantiateTemplateOnContainer<WarriorPickerSection>("WarriorPickerSection", container)!;
         var pieces = Game.Core.Globals.GameGlobals.InstantiateTemplateOnContainer<WarriorPickerSection>("WarriorPickerSection", container)!;
@@ -156,7 +156,7 @@ public sealed class CardSectionTests : IAsyncLifetime
     [Fact]
     public void An_empty_section_ignores_selections_and_fragments_add_nothing_to_the_form()
     {
-        _w.OpenPickerOn(RosterFlows.WarriorList([]), "EnhanceFormationWarrior", "Warrior", "Multiple");
+        _w.OpenPickerOn(PickerFlows.WarriorList([]), "EnhanceFormationWarrior", "Warrior", "Multiple");
         var container = _w.Host.FindOrFail("Sections");
         var empty = Game.Core.Globals.GameGlobals.InstantiateTemplateOnContainer<WarriorPickerSection>("WarriorPickerSection", container)!;
         empty.SetStarCount(2);
@@ -277,6 +277,6 @@ public sealed class CardSectionTests : IAsyncLifetime
         _w.Host.Engine.FindComponent<PopupBagElements>()!.OnClickEnhance();
         _w.StepUntilIdle();
 
-        Assert.Equal("GET getConsumableWarriors.php?action=default&warUnique=" + card.WarriorUnique + "&pickerCode=ConsumeWarriorFromBag", _w.LastRequest());
+        Assert.Equal("GET getConsumableWarriors.php?action=default&warUnique=" + card.WarriorUnique + "&pickerCode=ConsumeWarriorFromBag", _w.LastRequestLine());
     }
 }

@@ -80,7 +80,7 @@ public sealed class LevelUpCardTests : IAsyncLifetime
         card.OnClickFbShare();
         _w.StepUntilIdle();
 
-        Assert.Equal("GET getFbShareLink.php?type=10&id=33", _w.LastRequest());
+        Assert.Equal("GET getFbShareLink.php?type=10&id=33", _w.LastRequestLine());
     }
 
     public static TheoryData<string, string, string> CountPlaces() => new()

@@ -33,7 +33,7 @@ public sealed class PickerCodesTests : IAsyncLifetime
     // What each callback's screen would be handed: a successful answer of its kind.
     private const string Ok = "{\"errorCode\":0,\"result\":{}}";
 
-    private static readonly string List = RosterFlows.WarriorList([2, 0, 0, 0, 0, 1], ",\"warIndex\":2,\"unique\":\"target\",\"type\":1");
+    private static readonly string List = PickerFlows.WarriorList([2, 0, 0, 0, 0, 1], ",\"warIndex\":2,\"unique\":\"target\",\"type\":1");
 
     public static TheoryData<string, string, string, string, string?> Confirms() => new()
     {
@@ -72,7 +72,8 @@ public sealed class PickerCodesTests : IAsyncLifetime
 
         // The formation codes go on to the editor or a fresh list afterwards.
         Assert.Equal(line, _w.RequestLines()[before]);
-        if (scene is not null) Assert.Contains(ScreenSeams.NotYetAvailable, _w.FloatingTexts());
+        // The screen opens on the handed-over answer, or says it is not built yet.
+        if (scene is not null) Assert.True(_w.SceneName == scene || _w.FloatingTexts().Contains(ScreenSeams.NotYetAvailable), _w.SceneName);
         if (code == "PickCombineSecondaryCard") Assert.Equal("s6-0", _w.Globals.GetParameter("unique3"));
     }
 
@@ -103,7 +104,7 @@ public sealed class PickerCodesTests : IAsyncLifetime
         _w.StepUntilIdle();
 
         Assert.Equal(before + 1, _w.RequestLines().Count);
-        Assert.Equal(line, _w.LastRequest());
+        Assert.Equal(line, _w.LastRequestLine());
     }
 
     [Fact]

@@ -137,7 +137,7 @@ public sealed class PickerRoadTests : IAsyncLifetime
         _w.Seams().Enter("RefineEnter", ("e1014", 0));
         _w.StepUntilScene("Refine");
 
-        Assert.Equal("GET refine.php?action=default&unique=e1014&warIdx=0", _w.LastRequest());
+        Assert.Equal("GET refine.php?action=default&unique=e1014&warIdx=0", _w.LastRequestLine());
         Assert.Equal("", _w.Ui.ReadText("Before/Refine"));
         Assert.Equal("+1", _w.Ui.ReadText("After/Refine"));
         Assert.Equal("6/2", _w.Ui.ReadText("Need0/Amount"));
@@ -147,7 +147,7 @@ public sealed class PickerRoadTests : IAsyncLifetime
         _w.Ui.Press("ButtonRefine");
         _w.StepUntilIdle();
         _w.Host.Step(3);
-        Assert.Equal("GET refine.php?action=refine&unique=e1014&warIdx=0", _w.LastRequest());
+        Assert.Equal("GET refine.php?action=refine&unique=e1014&warIdx=0", _w.LastRequestLine());
         Assert.Equal("+1", _w.Ui.ReadText("Before/Refine"));
         _w.Ui.Press("ButtonRefine");
         _w.StepUntilIdle();

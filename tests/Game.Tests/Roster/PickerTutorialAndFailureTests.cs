@@ -81,7 +81,7 @@ public sealed class PickerTutorialAndFailureTests : IAsyncLifetime
 
         PressHighlight();
         Assert.Equal(31, Step);
-        Assert.Equal("GET playerData.php?asd=lol", _w.LastRequest());
+        Assert.Equal("GET playerData.php?asd=lol", _w.LastRequestLine());
     }
 
     public enum Failure { ServerError, Dropped, NotJson }
@@ -171,8 +171,8 @@ public sealed class PickerTutorialAndFailureTests : IAsyncLifetime
     {
         { "no sections", "{\"errorCode\":0,\"result\":{\"sections\":[]}}" },
         { "no result", "{\"errorCode\":0}" },
-        { "two sections", RosterFlows.WarriorList([1, 1]) },
-        { "eight sections", RosterFlows.WarriorList([1, 0, 0, 0, 0, 1, 1, 1]) },
+        { "two sections", PickerFlows.WarriorList([1, 1]) },
+        { "eight sections", PickerFlows.WarriorList([1, 0, 0, 0, 0, 1, 1, 1]) },
         { "stars that differ from the section", "{\"result\":{\"sections\":[{\"list\":[{\"unique\":\"a\",\"stars\":3}]}]}}" },
         { "elements 0, 12, -1 and huge levels", "{\"result\":{\"sections\":[{\"list\":[{\"unique\":\"a\",\"stars\":1,\"element\":0,\"level\":2147483647},{\"unique\":\"b\",\"stars\":1,\"element\":12,\"level\":-5},{\"unique\":\"c\",\"stars\":1,\"element\":-1}]}]}}" },
         { "duplicate uniques", "{\"result\":{\"sections\":[{\"list\":[{\"unique\":\"a\",\"stars\":1},{\"unique\":\"a\",\"stars\":1}]}]}}" },

@@ -1,12 +1,12 @@
-using Game.Core;
 using Game.Core.Net;
 using Game.Core.Ui;
 using Game.Roster.Picker;
+using Game.Tests.Support;
 
-namespace Game.Tests.Support;
+namespace Game.Tests.Roster;
 
 /// <summary>The roads into the picker the roster's screens take, and what a test reads off it.</summary>
-public static class RosterFlows
+public static class PickerFlows
 {
     /// <summary>Logs in as player2 and enters realm 1.</summary>
     public static void EnterRealm(this GameWorld w, string user = Flows.User, string password = Flows.Password)
@@ -59,12 +59,10 @@ public static class RosterFlows
         [.. w.Host.Logs.Lines.Select(l => l.Message).Where(m => m.StartsWith("GET ", StringComparison.Ordinal) ||
             (m.StartsWith("POST ", StringComparison.Ordinal) && !m.StartsWith("POST Parameters", StringComparison.Ordinal)))];
 
-    public static string LastRequest(this GameWorld w) => w.RequestLines().LastOrDefault() ?? "";
+    public static string LastRequestLine(this GameWorld w) => w.RequestLines().LastOrDefault() ?? "";
 
     public static List<string?> FloatingTexts(this GameWorld w) =>
         [.. w.Host.Engine.FindComponents<FloatingMessage>().Select(m => m.textMessage?.Content)];
-
-    public static ScreenSeams Seams(this GameWorld w) => w.Host.Engine.Services.Get<ScreenSeams>();
 
     public static IEnumerable<WarriorForPicker> ShownWarriors(this WarriorPickerSection section) =>
         section.WarriorList.Where(c => c.Object.ActiveSelf);
