@@ -99,6 +99,8 @@ public class FormationEditorTests : IAsyncLifetime
         Assert.Equal(("-", "", ""), (weapon.EquipmentName!.Content, weapon.EquipmentLevel!.Content, weapon.EquipmentRefine!.Content));
         Assert.Equal(0, Stars("WeaponButton"));
 
+        // An empty list keeps the editor on screen now that the picker is built.
+        _w.Server.Faults.Inject("getDispatchableEquipment.php", Herohall.GameServer.Fault.Answer("""{"errorCode":0,"result":{"sections":[],"totalCount":0}}"""));
         _w.PressAndWait("WeaponButton");
         Assert.Equal("GET getDispatchableEquipment.php?warIndex=0&equipType=1&teamIndex=1&equipUnique=", _w.LastRequest());
         Assert.False(_w.IsActive("Equipment/WeaponOptions/Popup"));
@@ -142,6 +144,8 @@ public class FormationEditorTests : IAsyncLifetime
         Assert.True(_w.IsActive("Equipment/ArmorOptions/Popup"));
         Assert.False(_w.IsActive("Equipment/ArmorOptions/Popup/ButtonRefine"));
 
+        // An empty list keeps the editor on screen now that the picker is built.
+        _w.Server.Faults.Inject("getDispatchableEquipment.php", Herohall.GameServer.Fault.Answer("""{"errorCode":0,"result":{"sections":[],"totalCount":0}}"""));
         _w.PressAndWait("ArmorOptions/Popup/ButtonEnhance");
         Assert.Equal($"GET getDispatchableEquipment.php?warIndex=0&equipType=2&teamIndex=-1&equipUnique={w0.uniqueArmor}", _w.LastRequest());
         Assert.Equal(w0.uniqueArmor, _w.Globals.GetParameter("CurrEquipUnique"));
@@ -383,11 +387,12 @@ public class FormationEditorTests : IAsyncLifetime
         var shape = _w.Host.Engine.FindComponent<TutorialShape>()!;
         Assert.Same(_w.Host.Find("ButtonEnhanceWar"), shape.ParentObject);
 
+        var unique = Editor.CurrWarriorUnique;
         shape.OnClick();
         _w.StepUntilIdle();
         Assert.Equal(25, TutorialGuide.CurrentStep);
         Assert.StartsWith("GET getDispatchableWarriors.php?warIndex=0&teamIndex=-1&warUnique=", _w.LastRequest());
-        Assert.Equal(Editor.CurrWarriorUnique, _w.Globals.GetParameter("CurrWarriorUnique"));
+        Assert.Equal(unique, _w.Globals.GetParameter("CurrWarriorUnique"));
     }
 }
 
@@ -448,6 +453,7 @@ public class FormationEditorBadAnswerTests : IAsyncLifetime
             Assert.Equal(requests, _w.Requests().Count);
         }
         _w.StepUntilIdle();
-        Assert.Equal("FormationEditor", _w.SceneName);
+        // A card list with cards opens the picker, which is built.
+        Assert.Contains(_w.SceneName, new[] { "FormationEditor", "Picker" });
     }
 }
