@@ -62,6 +62,23 @@ var adjustAnswer = adjust.ToJsonString();
 var tab1 = Open<InitializerAdjustForm>("AdjustForm", adjustAnswer, a => a.Response is not null);
 var tab1Parse = Parse<ResponseGetFormationsForAdjust>(adjustAnswer);
 
+// Steady frames on each screen: time and bytes allocated per frame, beside a frame of an empty host.
+(double Ms, double Bytes) Idle(Engine.Core.EngineHost host)
+{
+    for (var i = 0; i < 60; i++) host.Step();
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    var watch = Stopwatch.StartNew();
+    for (var i = 0; i < 600; i++) host.Step();
+    return (watch.Elapsed.TotalMilliseconds / 600, (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0);
+}
+var tab1Idle = Idle(w.Host.Engine);
+w.Rest.LastCallResult = editorAnswer;
+w.Host.Engine.Scenes.LoadScene("FormationEditor");
+w.Host.Step(5);
+var editorIdle = Idle(w.Host.Engine);
+var bare = new Engine.Core.EngineHost(new Engine.Core.ManualClock());
+var bareIdle = Idle(bare);
+
 string[] kinds = ["EquipAtta,120", "EquipSkEf,0.05,7", "EquipDeRa,0.125", "EquipSk1Ra,0.06", "Mystery,3"];
 var encoded = string.Join(";", Enumerable.Range(0, 50).Select(i => kinds[i % kinds.Length]));
 double PerCall(Func<string, string> decode)
@@ -76,4 +93,5 @@ var joined = PerCall(s => string.Join(", ", s.Split(';')));
 
 Console.WriteLine($"formation editor, 10 of 10 slots: median {Median(editor):F2} ms (target < 30) | System.Text.Json reading its answer: {Median(editorParse):F3} ms | ratio {Median(editor) / Median(editorParse):F1}");
 Console.WriteLine($"adjust tab 1, {cards.Count} cards: median {Median(tab1):F2} ms (target < 50) | System.Text.Json reading its answer: {Median(tab1Parse):F3} ms | ratio {Median(tab1) / Median(tab1Parse):F1}");
+Console.WriteLine($"steady frame, editor: {editorIdle.Ms:F3} ms, {editorIdle.Bytes:F0} B | adjust tab 1: {tab1Idle.Ms:F3} ms, {tab1Idle.Bytes:F0} B | empty host: {bareIdle.Ms:F4} ms | ratio {editorIdle.Ms / bareIdle.Ms:F0}");
 Console.WriteLine($"50 bonus entries decoded: {decoded * 1000:F1} us (target < 1000) | split and join: {joined * 1000:F1} us | ratio {decoded / joined:F1}");
