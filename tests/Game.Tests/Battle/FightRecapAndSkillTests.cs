@@ -1,0 +1,258 @@
+using Engine.Animation;
+using Engine.Core;
+using Engine.UI;
+using Game.Battle.Anim;
+using Game.Battle.Fight;
+using Game.Core.Globals;
+using Game.Core.Net;
+using Game.Tests.Support;
+using static Game.Tests.Battle.FightRecords;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The recap's cards and rows, the skill animations' side rules and lengths, and records a server should never send.</summary>
+public class FightRecapAndSkillTests : IAsyncLifetime
+{
+    private GameWorld _w = null!;
+
+    public async Task InitializeAsync()
+    {
+        _w = await GameWorld.StartAsync();
+        _w.LogIn();
+    }
+
+    public async Task DisposeAsync() => await _w.DisposeAsync();
+
+    private InitializerFight Open(string record)
+    {
+        _w.Rest.LastCallResult = record;
+        _w.Globals.SetLastFightType("Test");
+        _w.Host.Engine.Scenes.LoadScene("Fight");
+        _w.StepUntilScene("Fight");
+        return _w.Host.Engine.FindComponent<InitializerFight>()!;
+    }
+
+    private WindowRecap Recap(string record)
+    {
+        var fight = Open(record);
+        fight.OnClickSkip();
+        _w.Host.Step(2);
+        return fight.Recap!;
+    }
+
+    private bool Shown(string nameOrPath) => _w.Host.Find(nameOrPath) is { ActiveInHierarchy: true };
+
+    private static string? Portrait(InstanceCombatReward card) => card.RewardPortrait!.Sprite?.Name;
+
+    [Theory]
+    [InlineData(0, new[] { 0, 1, 2 }, "PanelRewardsInstances_Pick1")]
+    [InlineData(1, new[] { 1, 0, 2 }, "PanelRewardsInstances_Pick2")]
+    [InlineData(2, new[] { 1, 2, 0 }, "PanelRewardsInstances_Pick3")]
+    public void The_picked_card_shows_the_reward_won_and_the_others_follow_in_slot_order(int slot, int[] order, string state)
+    {
+        object[] rewards = [Reward(10, 25), Reward(11, 32, fake: true), Reward(12, 7, fake: true)];
+        string[] sprites = ["hero_25", "weapon_32", "item_7"];
+        var recap = Recap(PlainDuel(rewards: rewards));
+        Assert.Equal(order, WindowRecap.PickOrder(slot));
+        Assert.False(Shown("ButtonReplay") || Shown("ButtonBack"));
+
+        recap.OnClickReward(slot);
+
+        Assert.Equal(order.Select(i => sprites[i]), recap.CombatRewardImages.Select(Portrait));
+        Assert.Equal(state, recap.RewardPanels[0].GetComponent<Animator>()!.CurrentStateName);
+        Assert.True(Shown("ButtonReplay") && Shown("ButtonBack"));
+        Assert.Equal(_w.Globals.GetWarriorName(25), recap.CombatRewardImages[slot].ItemNameText!.Content);
+
+        // A second press, or a slot outside the three, changes nothing.
+        recap.OnClickReward((slot + 1) % 3);
+        recap.OnClickReward(7);
+        Assert.Equal(order.Select(i => sprites[i]), recap.CombatRewardImages.Select(Portrait));
+        Assert.Equal(slot, recap.PickedSlot);
+    }
+
+    [Fact]
+    public void Cards_not_won_are_drawn_at_half_opacity_and_each_type_shows_its_background_and_frame()
+    {
+        var recap = Recap(PlainDuel(rewards: [Reward(4, 3), Reward(11, 12, fake: true), Reward(10, 18, fake: true, fragment: true)]));
+        recap.OnClickReward(0);
+        var (martial, equipment, fragment) = (recap.CombatRewardImages[0], recap.CombatRewardImages[1], recap.CombatRewardImages[2]);
+
+        Assert.Equal("martial_3", Portrait(martial));
+        Assert.False(martial.Frame!.Object.ActiveSelf || martial.ItemBackground!.Object.ActiveSelf);
+        Assert.Equal(1f, martial.RewardPortrait!.Color.A);
+        Assert.True(equipment.Frame!.Object.ActiveSelf && equipment.ItemBackground!.Object.ActiveSelf);
+        Assert.Equal([0.5f, 0.5f, 0.5f], new[] { equipment.RewardPortrait!.Color.A, equipment.Frame.Color.A, equipment.ItemBackground.Color.A });
+        Assert.True(fragment.FragmentLayer!.Object.ActiveSelf);
+        Assert.False(fragment.ItemBackground!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_rewards_show_the_other_panel_and_without_replay_and_back_only_close_leads_out()
+    {
+        var recap = Recap(PlainDuel(rewards: [Reward(10, 25), Reward(11, 32)]));
+        Assert.Equal([0f, 1f], recap.RewardPanels.Select(p => p.Alpha));
+        Assert.False(recap.RewardPanels[0].BlocksRaycasts);
+        Assert.All(recap.CombatRewardImages, c => Assert.Null(c.RewardPortrait!.Sprite));
+        Assert.False(Shown("ButtonReplay") || Shown("ButtonBack"));
+        Assert.True(Shown("ButtonClose"));
+        recap.OnClickReward(0);
+        Assert.False(Shown("ButtonReplay"));
+    }
+
+    [Theory]
+    [InlineData(2, 3, true)]
+    [InlineData(2, 0, false)]
+    [InlineData(0, 4, false)]
+    public void The_martial_art_piece_line_shows_only_with_both_numbers(int martialId, int pieceId, bool shown)
+    {
+        var fight = Open(Record([Fighter("a1", 1, 800)], [Fighter("d1", 2, 100)], [], martialId: martialId, martialPieceId: pieceId));
+        var recap = fight.Recap!;
+        Assert.Equal(shown, recap.GotItMark!.ActiveSelf);
+        Assert.Equal(shown ? _w.Globals.GetMartialName(martialId) + " #" + pieceId : "", recap.MartialPieceName!.Content);
+    }
+
+    [Fact]
+    public void A_lost_fight_opens_the_lose_recap_with_replay_and_back_when_the_record_says_so()
+    {
+        var fight = Open(Record([Fighter("a1", 1, 800)], [Fighter("d1", 2, 100), Fighter("d2", 5, 100)], [], victory: false, showBackReplayButtons: true));
+        _w.Host.Step(2);
+        Assert.Equal("WindowRecapLose", fight.Recap!.Object.Name);
+        Assert.Null(fight.Recap.GotItMark);
+        fight.Recap.SetMartialDrop(3, 1);
+        Assert.True(Shown("ButtonReplay") && Shown("ButtonBack"));
+        var rows = _w.Host.Engine.FindComponents<RowRecap>().ToList();
+        Assert.Equal(2, rows.Count);
+        Assert.False(rows[1].portraitAtk!.Object.ActiveSelf || rows[1].backgroundAtkName!.Object.ActiveSelf || rows[1].symbolAttack!.ActiveSelf);
+        Assert.True(rows[1].portraitDef!.Object.ActiveSelf);
+        Assert.Equal(_w.Globals.GetWarriorName(5), rows[1].nameDef!.Content);
+    }
+
+    private T MakeSkill<T>(string template, int[]? own = null, int[]? enemy = null, params string[] texts) where T : SkillBase
+    {
+        var skill = GameGlobals.InstantiateTemplateOnSafeArea<T>(template)!;
+        skill.SetActionDescriptor(new ResponseFight.Action { ownWarIds = own ?? [7], eneWarIds = enemy ?? [45], damageTexts = texts });
+        return skill;
+    }
+
+    [Theory]
+    [InlineData(new[] { "-D350" }, "", "-D350")]
+    [InlineData(new[] { "+A120" }, "+A120", "")]
+    [InlineData(new[] { "120" }, "keep", "keep")]
+    [InlineData(new[] { "-AD5", "-A9" }, "", "-AD5")]
+    public void Skill86_puts_its_first_text_on_the_side_it_names(string[] texts, string left, string right)
+    {
+        var skill = GameGlobals.InstantiateTemplateOnSafeArea<Skill86>("Skill86")!;
+        skill.TextDamageLeft!.Content = "keep";
+        skill.TextDamageRight!.Content = "keep";
+        skill.SetActionDescriptor(new ResponseFight.Action { ownWarIds = [7], eneWarIds = [45], damageTexts = texts });
+        Assert.Equal((left, right), (skill.TextDamageLeft.Content, skill.TextDamageRight.Content));
+        Assert.Equal(("herobody_7", "herobody_45"), (skill.BodyWarrior!.Sprite!.Name, skill.BodyEnemy!.Sprite!.Name));
+    }
+
+    [Theory]
+    [InlineData(new[] { "-A10", "-D20", "-D30" }, "-A10", "-D30")]
+    [InlineData(new[] { "-D20" }, "keep", "-D20")]
+    [InlineData(new string[0], "keep", "keep")]
+    public void Skill90_puts_every_text_on_its_side_the_later_winning(string[] texts, string left, string right)
+    {
+        var skill = GameGlobals.InstantiateTemplateOnSafeArea<Skill90>("Skill90")!;
+        skill.TextDamageLeft!.Content = "keep";
+        skill.TextDamageRight!.Content = "keep";
+        skill.SetActionDescriptor(new ResponseFight.Action { damageTexts = texts });
+        Assert.Equal((left, right), (skill.TextDamageLeft.Content, skill.TextDamageRight.Content));
+    }
+
+    [Fact]
+    public void The_heal_shows_its_first_text_and_bodies_without_ids_keep_the_template_picture()
+    {
+        var heal = MakeSkill<SkillHealSingle>("SkillHealSingle", [], [], "+A60", "+A1");
+        Assert.Equal("+A60", heal.TextDamage!.Content);
+        Assert.Equal("herobody_1", heal.BodyWarrior!.Sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData(new[] { 2.5f }, new[] { "Any" }, 2.5f)]
+    [InlineData(new float[0], new string[0], 1f)]
+    [InlineData(new[] { 0f }, new[] { "Any" }, 1f)]
+    public void A_skill_lasts_its_first_clip_or_one_second(float[] lengths, string[] names, float seconds)
+    {
+        var skill = new SceneObject(_w.Host.Engine, "Skill").AddComponent<SkillBase>();
+        skill.Object.AddComponent<Animator>().Controller = Controller(lengths, names);
+        Assert.Equal(seconds, skill.GetAnimationTime());
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.5f, 2f, 3f }, new[] { "Intro", "SkillType_9", "SkillType_9" }, 3f)]
+    [InlineData(new[] { 0.5f, 2f }, new[] { "Intro", "Other" }, 0.5f)]
+    [InlineData(new[] { 0f }, new[] { "SkillType_9" }, 1f)]
+    public void The_sweep_lasts_its_own_named_clip(float[] lengths, string[] names, float seconds)
+    {
+        var skill = new SceneObject(_w.Host.Engine, "Sweep").AddComponent<SkillType9>();
+        skill.Object.AddComponent<Animator>().Controller = Controller(lengths, names);
+        Assert.Equal(seconds, skill.GetAnimationTime());
+    }
+
+    private static AnimatorController Controller(float[] lengths, string[] names)
+    {
+        var controller = new AnimatorController("Test");
+        for (var i = 0; i < lengths.Length; i++) controller.AddState("S" + i, new AnimationClip(names[i]) { Length = lengths[i] });
+        return controller;
+    }
+
+    [Fact]
+    public void No_anim_gives_no_object_and_no_line_and_a_missing_template_gives_the_missing_line()
+    {
+        var lines = _w.Host.Logs.Lines.Count;
+        Assert.Null(FactorySkillAnimations.CreateSkillAnimationObject(new ResponseFight.Action(), _w.Host.Find("SafeArea")));
+        Assert.Equal(lines, _w.Host.Logs.Lines.Count);
+        Assert.Null(FactorySkillAnimations.CreateSkillAnimationObject(new ResponseFight.Action { anim = "Nope" }, _w.Host.Find("SafeArea")));
+        Assert.True(_w.Host.Logs.Contains("template <Nope> is missing"));
+        // A template that is not a skill animation is made and removed again.
+        Assert.Null(FactorySkillAnimations.CreateSkillAnimationObject(new ResponseFight.Action { anim = "ImageStar" }, _w.Host.Find("SafeArea")));
+        Assert.Null(_w.Host.Find("ImageStar"));
+    }
+
+    [Fact]
+    public void A_banner_shown_later_is_cancelled_by_hiding_it()
+    {
+        var fight = Open(Record([Fighter("a1", 1, 800)], [Fighter("d1", 2, 1000)],
+            [Round("a1", "d1", Skill("a1", 3, skillIdOther: 4, changes: [Change("d1", 1000, 900)]))]));
+        _w.Host.Advance(0.5);
+        fight.OnClickReplay();
+        _w.Host.Advance(1.2);
+        Assert.False(_w.Host.Engine.FindIncludingInactive("CombatSkillNameDef")!.ActiveSelf);
+        _w.Host.Advance(0.5);
+        Assert.True(_w.Host.Engine.FindIncludingInactive("CombatSkillNameDef")!.ActiveSelf);
+        Assert.Equal(_w.Globals.GetSkillName(4), fight.CombatSkillNameDef!.SkillNameText!.Content);
+    }
+
+    public static TheoryData<string, string> OddRecords => new()
+    {
+        { "elements 0, 12 and -1", Record([Fighter("a1", 1, 800, shuxing: 0)], [Fighter("d1", 2, 900, shuxing: 12)],
+            [Round("a1", "d1", Clash(Change("a1", 800, 700)), Clash()), Round("a1", "d1", Clash())]) },
+        { "markup in names and texts", Record([Fighter("a1", 1, 800)], [Fighter("d1", 2, 900)],
+            [Round("a1", "d1", Skill("a1", 1, "Skill86", changes: [Change("d1", 900, 1)], damageTexts: ["<color=red>-D899</color>"]))],
+            attackerName: "<b>Bold</b>", defenderName: "<size=90>Huge</size>") },
+        { "unknown background and empty attacker", Record([], [Fighter("d1", 2, 900)], [Round("a1", "d1", Result("atk"))], background: "no_such_sprite") },
+        { "hp at both ends", Record([Fighter("a1", 1, int.MaxValue)], [Fighter("d1", 2, int.MinValue)],
+            [Round("a1", "d1", Result("atk", Change("d1", int.MinValue, int.MaxValue), Change("a1", int.MaxValue, int.MinValue)))]) },
+        { "a hundred thousand steps", Record([Fighter("a1", 1, 800)], [Fighter("d1", 2, 900)],
+            [Round("a1", "d1", [.. Enumerable.Repeat<object>(new { type = 9 }, 100_000), Result("atk")])]) },
+        { "not a record", "{\"errorCode\":0,\"result\":" },
+        { "five megabytes", Record([Fighter("a1", 1, 800)], [Fighter("d1", 2, 900)], [Round("a1", "d1", Result("atk"))], attackerName: new string('x', 5 << 20)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddRecords))]
+    public void Odd_records_play_or_skip_cleanly_and_skip_always_reaches_the_recap(string what, string record)
+    {
+        var fight = Open(record);
+        _w.Host.Advance(1.5);
+        Assert.False(_w.Host.Find("ImageElementIconAttacker") is { ActiveInHierarchy: true } && fight.ImageElementIconAttacker!.Sprite is null, what);
+        _w.Ui.Press("ButtonSkip");
+        Assert.True(fight.Recap?.GetComponent<CanvasGroup>() is { Alpha: 1 }, what);
+        Assert.All(new[] { fight.PlayerNameAtk!, fight.PlayerNameDef! }, t => Assert.False(t.SupportRichText));
+        _w.Host.Advance(30);
+        Assert.False(fight.IsPlaying, what);
+    }
+}
