@@ -256,3 +256,39 @@ public class FightRecapAndSkillTests : IAsyncLifetime
         Assert.False(fight.IsPlaying, what);
     }
 }
+
+/// <summary>The development scene that plays the intro band and one skill animation on their own.</summary>
+public class TestAnimationsSceneTests : IAsyncLifetime
+{
+    private GameWorld _w = null!;
+
+    public async Task InitializeAsync()
+    {
+        _w = await GameWorld.StartAsync();
+        _w.LogIn();
+    }
+
+    public async Task DisposeAsync() => await _w.DisposeAsync();
+
+    [Fact]
+    public void Start_plays_the_band_then_the_blow_and_covers_the_screen_with_the_background()
+    {
+        _w.Host.Engine.Scenes.LoadScene("TestAnimations");
+        _w.StepUntilScene("TestAnimations");
+        var background = _w.Host.FindOrFail("BackgroundImage").GetComponent<Engine.World.SpriteRenderer>()!;
+        var camera = Engine.World.Camera.FindMain(_w.Host.Engine)!;
+        Assert.True(background.LocalSize.Y * background.Transform.LocalScale.Y >= 2 * camera.OrthographicSize - 0.01f);
+        Assert.False(_w.Host.Engine.FindIncludingInactive("Flames")!.ActiveSelf);
+
+        _w.Ui.Press("ButtonStart");
+        _w.Host.Advance(0.5);
+        Assert.NotNull(_w.Host.Engine.FindComponent<EffectHorizontalBand>());
+        Assert.True(_w.Host.Engine.FindIncludingInactive("Flames")!.ActiveSelf);
+        _w.Host.Advance(0.7);
+        var blow = _w.Host.Engine.FindComponent<Skill86>()!;
+        Assert.Equal(("-A9999", ""), (blow.TextDamageLeft!.Content, blow.TextDamageRight!.Content));
+        _w.Host.Advance(2);
+        Assert.Null(_w.Host.Engine.FindComponent<Skill86>());
+        Assert.False(_w.Host.Engine.FindIncludingInactive("Flames")!.ActiveSelf);
+    }
+}

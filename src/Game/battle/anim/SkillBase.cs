@@ -37,10 +37,15 @@ public class SkillBase : Component
 
     protected static bool HasTexts(ResponseFight.Action action) => action.damageTexts is { Length: > 0 };
 
+    private static readonly Engine.Core.Color Heal = new(0.49f, 1f, 0.54f, 1f);
+    private static readonly Engine.Core.Color Damage = new(1f, 0.35f, 0.29f, 1f);
+
+    /// <summary>Shows a server text as it is, green for a heal and red for damage.</summary>
     protected static void SetText(Text? text, string content)
     {
         if (text is null) return;
         text.SupportRichText = false;
         text.Content = content;
+        if (content.Length > 0) text.Color = (content[0] == '+' ? Heal : Damage) with { A = text.Color.A };
     }
 }
