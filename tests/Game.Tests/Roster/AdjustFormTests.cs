@@ -128,12 +128,19 @@ public class AdjustFormTests : IAsyncLifetime
     [Fact]
     public void A_warrior_without_a_first_skill_hides_only_his_own_frame()
     {
+        // Every kind the server knows has two skills; a canned answer stands for one without.
+        _w.Server.Faults.Inject("getFormationsForAdjust.php", Herohall.GameServer.Fault.Answer("""
+            {"errorCode":0,"result":{"tabIndex":0,"warriors":[
+              {"id":1,"lvl":3,"stars":2,"element":1,"skillId1":4,"skillRank1":"C","skillId2":5,"skillRank2":"C"},
+              {"id":2,"lvl":3,"stars":2,"element":1,"skillId1":0,"skillId2":5,"skillRank2":"C"},
+              {"id":3,"lvl":3,"stars":2,"element":1,"skillId1":6,"skillRank1":"C","skillId2":-1}]}}
+            """));
         Open(0);
         var rows = Screen.scrollItemsList;
-        // The fifth warrior of the fixture has one star and no skills.
-        Assert.False(rows[4].Object.FindDescendant("ImageFrameSkillA")!.ActiveSelf);
-        Assert.True(rows[3].Object.FindDescendant("ImageFrameSkillA")!.ActiveSelf);
-        Assert.True(rows[5].Object.FindDescendant("ImageFrameSkillA")!.ActiveSelf);
+
+        Assert.Equal([true, false, true], rows.Select(r => r.Object.FindDescendant("ImageFrameSkillA")!.ActiveSelf));
+        Assert.Equal([true, true, false], rows.Select(r => r.Object.FindDescendant("ImageFrameSkillB")!.ActiveSelf));
+        Assert.Equal("C", rows[1].SkillsRankLabels[1].Content);
     }
 
     public static TheoryData<string?, string> Closes() => new()

@@ -115,13 +115,15 @@ public class InfoScreensTests : IAsyncLifetime
     [Fact]
     public void A_warrior_without_skills_hides_both_frames_and_still_writes_the_ranks()
     {
-        // The fifth warrior of the fixture has one star and no skill.
-        Open(false, Unique(4), 4);
+        // Every kind the server knows has two skills; a canned answer stands for one without.
+        _w.Rest.LastCallResult = """{"errorCode":0,"result":{"warId":5,"level":3,"stars":1,"skillId1":0,"skillId2":-1,"skillRank1":"-","skillRank2":"-"}}""";
+        _w.Host.Engine.Scenes.LoadScene("InfoWarrior");
+        _w.StepUntilScene("InfoWarrior");
         var screen = _w.Host.Engine.FindComponent<InitializerInfoWarrior>()!;
 
         Assert.Null(_w.Host.Find("ImageFrameSkillA"));
         Assert.Null(_w.Host.Find("ImageFrameSkillB"));
-        Assert.Equal("", screen.SkillsRankLabels[0].Content);
+        Assert.Equal(["-", "-"], screen.SkillsRankLabels.Select(t => t.Content));
         screen.OnClickSkill(1);
         screen.OnClickSkill(3);
         Assert.Null(_w.Host.Engine.FindComponent<WindowSkillInfo>());

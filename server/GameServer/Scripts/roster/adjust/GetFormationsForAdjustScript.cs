@@ -94,7 +94,7 @@ internal sealed class GetFormationsForAdjustScript : IScript
 
     private static AdjustWarrior Row(WarriorData w)
     {
-        var (s1, s2) = (FormationRules.Skill1(w.WarId, w.Stars), FormationRules.Skill2(w.WarId, w.Stars));
+        var (s1, s2) = (FormationRules.Skill1(w.WarId), FormationRules.Skill2(w.WarId));
         var rank = FormationRules.SkillRank(w.Stars);
         return new AdjustWarrior
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Herohall.GameServer.Fights;
 using Herohall.GameServer.State;
 
 namespace Herohall.GameServer.Scripts.Roster;
@@ -50,17 +51,20 @@ internal static class FormationFixtures
 
     private static string NextUnique(PlayerData player) => (player.NextUnique++).ToString(CultureInfo.InvariantCulture);
 
+    // Kinds of the fights' catalogue by star rank, so that the row shows every frame; element and stars are the kind's.
     private static WarriorData Warrior(PlayerData player, int i)
     {
         var stars = 1 + (i + 2) % 6;
+        var ofRank = WarriorKinds.All.Where(k => k.StarRank == stars).ToList();
+        var kind = ofRank.Count > 0 ? ofRank[i / 6 % ofRank.Count] : WarriorKinds.Get(1 + i);
         return new WarriorData
         {
             Unique = NextUnique(player),
-            WarId = 1 + i * 7 % 120,
+            WarId = kind.Id,
             Level = i % 2 == 0 ? 29 + i : 12 + i,
-            Stars = stars,
+            Stars = kind.StarRank,
             StarUpFlag = i == 3 ? 1 : 0,
-            Element = 1 + i % 11,
+            Element = kind.Element,
             Attack = 200 + 35 * i,
             Defense = 150 + 20 * i,
             Exp = 40 * i,

@@ -1,3 +1,4 @@
+using Herohall.GameServer.Fights;
 using Herohall.GameServer.State;
 
 namespace Herohall.GameServer.Scripts.Roster;
@@ -10,7 +11,6 @@ internal static class FormationRules
 {
     public const int MaxFormationSize = 10;
     public const int MaxFormations = 5;
-    public const int SkillKinds = 60;
     public const int KarmaKinds = 20;
     public const int HaloKinds = 12;
 
@@ -67,20 +67,26 @@ internal static class FormationRules
 
     public static string TeamLetter(int teamIndex) => ((char)('A' + teamIndex - 1)).ToString();
 
-    // Facts of a warrior kind.
+    // Facts of a warrior kind: its two skills come from the fights' catalogue, so the screens show what fights use.
 
-    /// <summary>The first skill; one-star warriors have none.</summary>
-    public static int Skill1(int warId, int stars) => stars < 2 ? 0 : 1 + (warId * 7) % SkillKinds;
+    public static int Skill1(int warId) => WarriorKinds.Get(warId).Skills is [var first, ..] ? first : 0;
 
-    /// <summary>The second skill; warriors below three stars have none.</summary>
-    public static int Skill2(int warId, int stars) => stars < 3 ? 0 : 1 + (warId * 11 + 3) % SkillKinds;
+    public static int Skill2(int warId) => WarriorKinds.Get(warId).Skills is [_, var second, ..] ? second : 0;
 
-    /// <summary>Stars of a kind shown as a reward preview.</summary>
-    public const int PreviewStars = 3;
+    /// <summary>The usage text of a skill by what it does in a fight (lines of the skill-type table).</summary>
+    public static int SkillType(int skillId) => skillId <= 0 ? 0 : SkillKinds.Get(skillId).Effect switch
+    {
+        SkillEffect.Heal => 2,
+        SkillEffect.Counter => 3,
+        SkillEffect.Burst => 4,
+        _ => 1,
+    };
 
-    public static int SkillType(int skillId) => 1 + skillId % 6;
+    /// <summary>The first skill acts every turn; the second is the finishing move.</summary>
+    public static int SkillChance(int slot) => slot == 1 ? 100 : 35;
 
-    public static int SkillChance(int skillId) => 20 + skillId % 5 * 5;
+    /// <summary>The skill's strength as a percentage of attack.</summary>
+    public static int SkillPower(int skillId) => (int)Math.Round(SkillKinds.Get(skillId).Power * 100);
 
     public static string SkillRank(int stars) => stars switch { >= 5 => "S", 4 => "A", 3 => "B", _ => "C" };
 

@@ -59,7 +59,7 @@ internal sealed class GetEquipInfoScript : IScript
         return string.Join(";", RankBonuses[rank - 1].Select(b => b
             .Replace("{atk}", N(10 * rank + e.Attack / 10), StringComparison.Ordinal)
             .Replace("{def}", N(10 * rank + e.Defense / 10), StringComparison.Ordinal)
-            .Replace("{skill}", N(FormationRules.Skill1(e.EquipId, 2)), StringComparison.Ordinal)));
+            .Replace("{skill}", N(1 + e.EquipId * 7 % Fights.SkillKinds.Count), StringComparison.Ordinal)));
     }
 }
 

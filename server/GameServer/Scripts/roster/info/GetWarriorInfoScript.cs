@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Herohall.GameServer.Fights;
 using Herohall.GameServer.State;
 
 namespace Herohall.GameServer.Scripts.Roster;
@@ -23,14 +24,14 @@ internal sealed class GetWarriorInfoScript : IScript
             if (unique.Length > 0)
                 return FormationRules.Warrior(player, unique) is { } owned ? Build(owned, warIndex) : null!;
             if (warId < 1 || warId > KindCount) return null!;
-            return Build(new WarriorData { WarId = warId, Stars = FormationRules.PreviewStars, Attack = 100, Defense = 70 }, warIndex);
+            return Build(new WarriorData { WarId = warId, Stars = WarriorKinds.Get(warId).StarRank, Element = WarriorKinds.Get(warId).Element, Attack = 100, Defense = 70 }, warIndex);
         });
         return ValueTask.FromResult(result is null ? ScriptResult.Error("This warrior does not exist") : ScriptResult.Ok(result));
     }
 
     private static WarriorInfo Build(WarriorData w, int warIndex)
     {
-        var (s1, s2) = (FormationRules.Skill1(w.WarId, w.Stars), FormationRules.Skill2(w.WarId, w.Stars));
+        var (s1, s2) = (FormationRules.Skill1(w.WarId), FormationRules.Skill2(w.WarId));
         return new WarriorInfo
         {
             Attack = w.Attack, Defense = w.Defense, WarId = w.WarId, Level = w.Level, Stars = w.Stars,
@@ -41,7 +42,7 @@ internal sealed class GetWarriorInfoScript : IScript
             SkillRank1 = s1 > 0 ? FormationRules.SkillRank(w.Stars) : "",
             SkillRank2 = s2 > 0 ? FormationRules.SkillRank(w.Stars) : "",
             SkillType1 = FormationRules.SkillType(s1), SkillType2 = FormationRules.SkillType(s2),
-            SkillChance1 = FormationRules.SkillChance(s1), SkillChance2 = FormationRules.SkillChance(s2),
+            SkillChance1 = FormationRules.SkillChance(1), SkillChance2 = FormationRules.SkillChance(2),
             SkillLocked1 = false,
             SkillLocked2 = w.Level < FormationRules.SecondSkillLevel,
             Karmas = [.. Enumerable.Range(0, 4).Select(n => Karma(w, n))],
@@ -68,14 +69,9 @@ internal sealed class GetWarriorInfoScript : IScript
         WarriorStars = n == 3 ? 4 : 0,
     };
 
-    /// <summary>The numbers behind each usage text's placeholders; every skill type names "POWER", guards and heals also "TURNS".</summary>
-    private static List<SkillParam> Params(int skillId, int level)
-    {
-        if (skillId <= 0) return [];
-        var list = new List<SkillParam> { new() { Name = "POWER", Val = 100 + skillId % 7 * 10 + level } };
-        if (FormationRules.SkillType(skillId) is 2 or 3) list.Add(new SkillParam { Name = "TURNS", Val = 1 + skillId % 3 });
-        return list;
-    }
+    /// <summary>The numbers behind the usage text's placeholders: the skill's strength, growing a point a level.</summary>
+    private static List<SkillParam> Params(int skillId, int level) =>
+        skillId <= 0 ? [] : [new SkillParam { Name = "POWER", Val = FormationRules.SkillPower(skillId) + level - 1 }];
 }
 
 internal sealed class WarriorInfo
