@@ -94,21 +94,24 @@ public sealed partial class Text : Graphic, ILayoutElement
         var size = RectTransform?.Size ?? Vector2.Zero;
         var wrapWidth = _horizontalOverflow == HorizontalWrapMode.Wrap ? size.X : float.PositiveInfinity;
         fontSize = _fontSize;
-        if (_bestFit && size.Y > 0)
-        {
-            var max = MathF.Max(_minSize, _maxSize);
-            for (var s = MathF.Floor(max); s >= _minSize; s--)
-            {
-                var lines = Generate(wrapWidth, s);
-                var fits = lines.Count * s * _lineSpacing <= size.Y + 0.01f &&
-                           (_horizontalOverflow == HorizontalWrapMode.Wrap || lines.All(l => l.Width <= size.X + 0.01f));
-                fontSize = s;
-                if (fits) return lines;
-            }
-            fontSize = _minSize;
-            return Generate(wrapWidth, _minSize);
-        }
+        if (_bestFit && size.Y > 0) return BestFit(size, wrapWidth, out fontSize);
         return Generate(wrapWidth, fontSize);
+    }
+
+    // Apart from GetLines: the check's captured size would otherwise be allocated on every draw.
+    private List<TextLine> BestFit(Vector2 size, float wrapWidth, out float fontSize)
+    {
+        var max = MathF.Max(_minSize, _maxSize);
+        for (var s = MathF.Floor(max); s >= _minSize; s--)
+        {
+            var lines = Generate(wrapWidth, s);
+            var fits = lines.Count * s * _lineSpacing <= size.Y + 0.01f &&
+                       (_horizontalOverflow == HorizontalWrapMode.Wrap || lines.All(l => l.Width <= size.X + 0.01f));
+            fontSize = s;
+            if (fits) return lines;
+        }
+        fontSize = _minSize;
+        return Generate(wrapWidth, _minSize);
     }
 
     protected internal override void Draw(UiDrawContext context)

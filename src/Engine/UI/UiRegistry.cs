@@ -18,6 +18,11 @@ internal sealed class UiRegistry
 
     public List<ILayoutSignature> Controllers { get; } = [];
 
+    /// <summary>Kept for <see cref="UiTree.OrderedRootCanvases"/>, so that ordering the canvases allocates nothing.</summary>
+    public List<(Canvas Canvas, int Order, int Scene, int Root)> CanvasOrderScratch { get; } = [];
+
+    public List<Canvas> OrderedCanvases { get; } = [];
+
     /// <summary>Takes a layout controller into the layout pass (once) while it is enabled.</summary>
     public void AddController(ILayoutSignature controller)
     {

@@ -56,7 +56,7 @@ public static class UiRenderer
         WalkChildren(children, world, alpha, renderer, height, clip);
     }
 
-    private static void WalkChildren(IReadOnlyList<SceneObject> children, Matrix4x4 world, float alpha, IRenderer renderer,
+    private static void WalkChildren(ListView<SceneObject> children, Matrix4x4 world, float alpha, IRenderer renderer,
         float height, RectF clip)
     {
         for (var i = 0; i < children.Count; i++)

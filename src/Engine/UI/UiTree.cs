@@ -6,21 +6,28 @@ namespace Engine.UI;
 /// <summary>Walks of the UI tree shared by drawing and raycasting.</summary>
 internal static class UiTree
 {
-    /// <summary>Active root canvases, back to front: sort order, then scene order, then root order.</summary>
+    /// <summary>
+    /// Active root canvases, back to front: sort order, then scene order, then root order. The list is the
+    /// registry's own, refilled on each call: read it before the next call.
+    /// </summary>
     public static List<Canvas> OrderedRootCanvases(EngineHost host)
     {
         var registry = UiRegistry.For(host);
-        var list = new List<(Canvas Canvas, int Order, int Scene, int Root)>();
-        var scenes = host.Scenes.OpenScenes.ToList();
+        var list = registry.CanvasOrderScratch;
+        list.Clear();
+        var scenes = host.Scenes;
         foreach (var c in registry.Canvases)
         {
             if (!c.IsActiveAndEnabled || c.Object.Parent is not null) continue;
             var scene = c.Object.Scene;
-            var si = scene is null ? int.MaxValue : scenes.IndexOf(scene);
+            var si = scene is null ? int.MaxValue : scene == scenes.ActiveScene ? 0 : scene == scenes.PersistentScene ? 1 : -1;
             list.Add((c, c.SortOrder, si, c.Object.SiblingIndex));
         }
-        list.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Scene != b.Scene ? a.Scene.CompareTo(b.Scene) : a.Root.CompareTo(b.Root));
-        return list.Select(x => x.Canvas).ToList();
+        list.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Scene != b.Scene ? a.Scene.CompareTo(b.Scene) : a.Root.CompareTo(b.Root));
+        var ordered = registry.OrderedCanvases;
+        ordered.Clear();
+        foreach (var x in list) ordered.Add(x.Canvas);
+        return ordered;
     }
 
     /// <summary>Whether the object limits its children to its rectangle (a mask, a 2D rect mask, a scroll viewport).</summary>
