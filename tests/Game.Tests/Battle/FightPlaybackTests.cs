@@ -155,6 +155,26 @@ public class FightPlaybackTests : IAsyncLifetime
         Assert.Equal([12, 13, 14, 15], Strip());
     }
 
+    [Fact]
+    public void A_body_that_removed_itself_is_passed_over_by_the_later_steps()
+    {
+        var fight = Open(Record([Fighter("a1", 1, 800), Fighter("a2", 33, 800)], [Fighter("d1", 2, 1000)],
+        [
+            Round("a1", "d1", Skill("a1", 3, changes: [Change("d1", 1000, 900)]), Result("def", Change("a1", 800, 0))),
+            Round("a2", "d1", Result("atk", Change("d1", 900, 0))),
+        ]));
+        fight.AttackerBody!.Looping = false;
+        fight.AttackerBody.SetLengthFrames(0);
+        _w.Host.Step(5);
+        Assert.Null(fight.AttackerBody);
+
+        _w.Host.Advance(4.4);
+        Assert.Equal("900", Text("CurrWarriorDefense/Hp"));
+        Assert.NotNull(fight.AttackerBody);
+        _w.Host.Advance(2.0);
+        Assert.True(RecapShown(fight));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(3, 3)]
