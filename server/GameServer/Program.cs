@@ -37,6 +37,11 @@ catch (Herohall.GameServer.State.StateFileException e)
 }
 await using (server)
 {
+    if (fixture is not null && !server.ApplyRosterFixture("player2", fixture))
+    {
+        Console.Error.WriteLine($"Unknown roster fixture {fixture}.");
+        return 2;
+    }
     await server.WaitForShutdownAsync();
 }
 return 0;

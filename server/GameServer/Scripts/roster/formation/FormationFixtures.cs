@@ -56,7 +56,7 @@ internal static class FormationFixtures
     {
         var stars = 1 + (i + 2) % 6;
         var ofRank = WarriorKinds.All.Where(k => k.StarRank == stars).ToList();
-        var kind = ofRank.Count > 0 ? ofRank[i / 6 % ofRank.Count] : WarriorKinds.Get(1 + i);
+        var kind = ofRank.Count > 0 ? ofRank[(i * 5 + i / 6) % ofRank.Count] : WarriorKinds.Get(1 + i);
         return new WarriorData
         {
             Unique = NextUnique(player),
