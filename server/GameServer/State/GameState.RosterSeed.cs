@@ -6,8 +6,8 @@ namespace Herohall.GameServer.State;
 // paging and speed. Deterministic, so tests can name cards.
 internal sealed partial class GameState
 {
-    /// <summary>Item kind of the refine stone that refining asks for.</summary>
-    public const int RefineStoneItem = 1;
+    /// <summary>Item kind that refining asks for ("Refining Oil I").</summary>
+    public const int RefineStoneItem = 10;
 
     /// <summary>A new player's first team: the first hero alone.</summary>
     private static void GiveStarterFormation(PlayerData player)

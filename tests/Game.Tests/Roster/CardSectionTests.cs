@@ -35,6 +35,9 @@ public sealed class CardSectionTests : IAsyncLifetime
         var section = OneSection(count);
 
         Assert.Equal(count, section.ItemsCount);
+        // Four cells fill the width of the safe area.
+        Assert.Equal(_w.Host.FindOrFail("SafeArea").Rect!.Rect.Width / 4, section.CellSize, 3);
+        Assert.Equal(section.CellSize, section.WarriorList[0].RectTransform!.Rect.Width, 1);
         Assert.Equal(Math.Min(count, 12), section.WarriorList.Count);
         Assert.Equal(pages, section.PageCount);
         Assert.Equal(barAlpha, section.BottomPageControlBar!.Alpha);

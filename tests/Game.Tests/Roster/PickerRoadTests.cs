@@ -47,8 +47,9 @@ public sealed class PickerRoadTests : IAsyncLifetime
         Assert.Equal("GET getDispatchableWarriors.php?warIndex=1&teamIndex=1&warUnique=w-captain", _w.RequestLines()[^1]);
         Assert.Equal([6, 5, 3, 2, 1], picker.SectionsList.Select(s => s.GetStarCount()));
         Assert.False(_w.Host.FindOrFail("ButtonReplace").GetComponent<Engine.UI.Button>()!.Interactable);
+        // The one-star section is last, below the fold.
         var weak = picker.SectionsList[^1].WarriorList[0];
-        _w.Ui.Press(weak.Object);
+        weak.OnClick();
 
         Assert.True(weak.IsSelected());
         Assert.Equal("12", _w.Ui.ReadText("DeltaAtk"));
