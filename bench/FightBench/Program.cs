@@ -88,6 +88,17 @@ var fight = Measure(1200, () =>
     UiRenderer.Draw(w.Host.Engine, renderer);
 });
 var playing = w.Host.Engine.FindComponent<InitializerFight>() is { IsPlaying: true };
+// How many frames allocate at all while the fight plays.
+var allocating = 0;
+for (var i = 0; i < 1200; i++)
+{
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    w.Host.Step();
+    WorldRenderer.Draw(w.Host.Engine, renderer);
+    UiRenderer.Draw(w.Host.Engine, renderer);
+    if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+}
+Console.WriteLine($"  frames that allocate: {allocating} of 1200 while the playback task runs");
 var update = Measure(600, () => w.Host.Step());
 var world = Measure(600, () => WorldRenderer.Draw(w.Host.Engine, renderer));
 var ui = Measure(600, () => UiRenderer.Draw(w.Host.Engine, renderer));
