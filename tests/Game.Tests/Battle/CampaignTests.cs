@@ -190,7 +190,7 @@ public class CampaignTests : IAsyncLifetime
 
     [Theory]
     [InlineData(0, "clearInstance", CampaignRules.NoEnergy)]
-    [InlineData(2, "fightInstance", CampaignRules.NoEnergy)]
+    [InlineData(1, "fightInstance", CampaignRules.NoEnergy)]
     public void Server_refusals_show_in_the_message_window(int row, string script, string message)
     {
         _w.EditPlayer(p =>
@@ -218,7 +218,7 @@ public class CampaignTests : IAsyncLifetime
         OpenChapter();
         var rows = Rows<ParagraphYellow>();
         foreach (var row in rows) row.OnClickReward();
-        var attack = CampaignTable.Page(1)!.Stages[2];
+        var attack = CampaignTable.Page(1)!.Stages[1];
         var defence = CampaignTable.Page(1)!.Stages[4];
         Assert.Equal([$"GetWarriorInfo((, -1, {attack.DropId}))", $"GetEquipInfo((, {defence.DropId}, -1))"], entered);
         Assert.Equal("ParagraphYellow", _w.Globals.GetParameter("CallerGetWarriorInfo"));

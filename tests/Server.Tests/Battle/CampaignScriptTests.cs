@@ -48,7 +48,7 @@ public sealed class CampaignScriptTests : IAsyncLifetime
         var pages = chapter.Result().GetProperty("pages");
         Assert.Equal([false, true, true], pages.EnumerateArray().Select(p => p.GetProperty("disabled").GetBoolean()));
         Assert.Equal(1, Page(chapter, 0).GetProperty("lastParagraphIdx").GetInt32());
-        Assert.Equal([1, 1, 2, 1, 3], Page(chapter, 0).GetProperty("paragraphs").EnumerateArray().Select(r => r.GetProperty("type").GetInt32()));
+        Assert.Equal([1, 2, 1, 1, 3], Page(chapter, 0).GetProperty("paragraphs").EnumerateArray().Select(r => r.GetProperty("type").GetInt32()));
     }
 
     [Theory]
@@ -56,10 +56,10 @@ public sealed class CampaignScriptTests : IAsyncLifetime
     [InlineData("enterChapter.php?id=11", CampaignRules.UnknownChapter)]
     [InlineData("enterChapter.php?id=2", CampaignRules.ChapterNotReached)]
     [InlineData("clearInstance.php?id=0", CampaignRules.UnknownStage)]
-    [InlineData("clearInstance.php?id=2", CampaignRules.NotReached)]
-    [InlineData("clearInstance.php?id=3", CampaignRules.NotBlue)]
+    [InlineData("clearInstance.php?id=3", CampaignRules.NotReached)]
+    [InlineData("clearInstance.php?id=2", CampaignRules.NotBlue)]
     [InlineData("fightInstance.php?id=1", CampaignRules.NotFight)]
-    [InlineData("fightInstance.php?id=3", CampaignRules.NotReached)]
+    [InlineData("fightInstance.php?id=2", CampaignRules.NotReached)]
     [InlineData("fightInstance.php?id=9999", FightInstanceScript.UnknownStage)]
     [InlineData("instancePurchase.php?pageId=0", CampaignRules.UnknownPage)]
     [InlineData("instancePurchase.php?pageId=2", CampaignRules.PageNotReached)]
@@ -89,11 +89,14 @@ public sealed class CampaignScriptTests : IAsyncLifetime
         Assert.Equal(wheel == 3, clear.GetProperty("getList").GetArrayLength() == 1);
 
         Assert.Equal(CampaignRules.AlreadyCleared, (await _client.GetAsync("clearInstance.php?id=1")).GetProperty("errorMessage").GetString());
-        // Stage 2 needs two clears before the fight opens.
-        Assert.Equal(1, (await _client.GetAsync("clearInstance.php?id=2")).Result().GetProperty("currProgress").GetInt32());
-        Assert.Equal(2, Read(p => p.CampaignNext));
+        // Stage 3 needs two clears before the page moves on.
+        Edit(p => p.CampaignNext = 3);
+        Assert.Equal(1, (await _client.GetAsync("clearInstance.php?id=3")).Result().GetProperty("currProgress").GetInt32());
+        Assert.Equal(3, Read(p => p.CampaignNext));
+        Assert.Equal(2, (await _client.GetAsync("clearInstance.php?id=3")).Result().GetProperty("currProgress").GetInt32());
+        Assert.Equal(4, Read(p => p.CampaignNext));
         Edit(p => p.Energy = 0);
-        Assert.Equal(CampaignRules.NoEnergy, (await _client.GetAsync("clearInstance.php?id=2")).GetProperty("errorMessage").GetString());
+        Assert.Equal(CampaignRules.NoEnergy, (await _client.GetAsync("clearInstance.php?id=4")).GetProperty("errorMessage").GetString());
     }
 
     [Fact]

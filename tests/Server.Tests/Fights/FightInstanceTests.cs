@@ -101,9 +101,9 @@ public sealed class FightInstanceTests
     {
         await using var server = await TestServer.StartAsync();
         using var client = await server.LoggedInClientAsync();
-        Assert.Equal("Choose a server first", (await client.GetAsync("fightInstance.php?id=3")).GetProperty("errorMessage").GetString());
+        Assert.Equal("Choose a server first", (await client.GetAsync("fightInstance.php?id=2")).GetProperty("errorMessage").GetString());
         await client.GetAsync("enterServer.php?server=1");
 
-        Assert.Equal(FightInstanceScript.EmptyFormation, (await client.GetAsync("fightInstance.php?id=3")).GetProperty("errorMessage").GetString());
+        Assert.Equal(FightInstanceScript.EmptyFormation, (await client.GetAsync("fightInstance.php?id=2")).GetProperty("errorMessage").GetString());
     }
 }

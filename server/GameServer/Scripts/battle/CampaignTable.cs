@@ -18,7 +18,8 @@ internal sealed record CampaignPage(int PageId, int ChapterId, IReadOnlyList<Cam
 }
 
 /// <summary>
-/// The campaign: ten chapters of three pages, each page five stages (blue, blue, attack, blue, defence). Page and
+/// The campaign: ten chapters of three pages, each page five stages (blue, attack, blue, blue, defence), so a new
+/// player's first clear opens the first fight. Page and
 /// stage keys run through the whole campaign, so page n's title and stage n's description are line n of their tables.
 /// </summary>
 internal static class CampaignTable
@@ -33,7 +34,7 @@ internal static class CampaignTable
     /// <summary>Yellow stages are matched with the fixture opponents 1 to this number, weakest first.</summary>
     public const int Opponents = 10;
 
-    private static readonly int[] Types = [1, 1, 2, 1, 3];
+    private static readonly int[] Types = [1, 2, 1, 1, 3];
 
     public static IReadOnlyList<CampaignPage> Pages { get; } = Build();
 
@@ -69,9 +70,9 @@ internal static class CampaignTable
                 if (type == 1)
                 {
                     // Blue stages: a few clears each, a warrior or a weapon now and then.
-                    var drop = idx == 2 ? (2, 1 + step % 20) : idx == 4 ? (1, 1 + step % 30) : (0, 0);
+                    var drop = idx == 3 ? (2, 1 + step % 20) : idx == 4 ? (1, 1 + step % 30) : (0, 0);
                     stages.Add(new CampaignStage(paragraphId, chapter, pageId, idx, 1, 2 + step / 3, 20 + 6 * step, 60 + 25 * step,
-                        ProgressMax: idx == 1 ? 1 : idx == 2 ? 2 : 3, Recommended: 0, drop.Item1, drop.Item2, DailyAttempts: 0, OpponentKey: 0));
+                        ProgressMax: idx == 1 ? 1 : idx == 3 ? 2 : 3, Recommended: 0, drop.Item1, drop.Item2, DailyAttempts: 0, OpponentKey: 0));
                 }
                 else
                 {
