@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Game.Battle.Campaign;
+using Game.Tests.Support;
+
+// The chapter screen on a page of 40 stages (blue and yellow in turn, the current one last): opening the scene and
+// rebuilding the page in place, beside System.Text.Json reading the same answer; and a frame during the half-second
+// scroll to the current stage, beside an idle frame of the same screen.
+await using var w = await GameWorld.StartAsync();
+w.EnterHome();
+
+var rows = string.Join(",", Enumerable.Range(1, 40).Select(i =>
+    $"{{\"pageId\":1,\"idx\":{i},\"paragraphId\":{i},\"type\":{(i % 2 == 0 ? 2 : 1)},\"vigor\":4,\"exp\":50,\"coin\":120,\"progressCurrent\":1,\"progressMax\":3,\"recommended\":900,\"dropType\":2,\"dropId\":{i},\"attemptsLeft\":3,\"clearedFlag\":1}}"));
+var answer = "{\"errorCode\":0,\"errorMessage\":\"\",\"result\":{\"pages\":[{\"pageId\":1,\"lastParagraphIdx\":40,\"paragraphs\":[" + rows + "]},{\"pageId\":2,\"disabled\":true,\"paragraphs\":[]}]}}";
+
+double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+var options = new JsonSerializerOptions { IncludeFields = true };
+
+var open = new List<double>();
+for (var i = 0; i < 25; i++)
+{
+    w.Rest.LastCallResult = answer;
+    var before = w.Host.Engine.FindComponent<InitializerChapter>();
+    var watch = Stopwatch.StartNew();
+    w.Host.Engine.Scenes.LoadScene("Chapter");
+    InitializerChapter? screen;
+    while ((screen = w.Host.Engine.FindComponent<InitializerChapter>()) is null || screen == before || screen.Answer is null) w.Host.Step();
+    watch.Stop();
+    if (i >= 5) open.Add(watch.Elapsed.TotalMilliseconds);
+}
+var chapter = w.Host.Engine.FindComponent<InitializerChapter>()!;
+
+var page = new List<double>();
+for (var i = 0; i < 25; i++)
+{
+    var watch = Stopwatch.StartNew();
+    chapter.LoadPage(0);
+    watch.Stop();
+    w.Host.Step(40);
+    if (i >= 5) page.Add(watch.Elapsed.TotalMilliseconds);
+}
+
+var parse = new List<double>();
+for (var i = 0; i < 25; i++)
+{
+    var watch = Stopwatch.StartNew();
+    JsonSerializer.Deserialize<ResponseEnterChapter>(answer, options);
+    watch.Stop();
+    if (i >= 5) parse.Add(watch.Elapsed.TotalMilliseconds);
+}
+
+List<double> Frames(int count, out long allocated)
+{
+    var times = new List<double>();
+    allocated = 0;
+    for (var i = 0; i < count; i++)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        w.Host.Step();
+        watch.Stop();
+        allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        times.Add(watch.Elapsed.TotalMilliseconds);
+    }
+    return times;
+}
+
+var scrolling = new List<double>();
+long scrollBytes = 0;
+for (var i = 0; i < 10; i++)
+{
+    chapter.LoadPage(0);
+    w.Host.Step(2);
+    scrolling.AddRange(Frames(25, out var bytes));
+    scrollBytes += bytes;
+    w.Host.Step(10);
+}
+var idle = Frames(250, out var idleBytes);
+
+Console.WriteLine($"chapter scene, a page of 40 stages: median {Median(open):F2} ms | page rebuilt in place: {Median(page):F2} ms (target < 10) | System.Text.Json reading its answer: {Median(parse):F3} ms | ratio {Median(page) / Median(parse):F1}");
+Console.WriteLine($"frame during the scroll: median {Median(scrolling):F3} ms (target < 1), {scrollBytes / scrolling.Count} B allocated per frame | idle frame: {Median(idle):F3} ms, {idleBytes / idle.Count} B | ratio {Median(scrolling) / Median(idle):F2}");
