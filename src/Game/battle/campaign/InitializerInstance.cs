@@ -75,9 +75,16 @@ public sealed class InitializerInstance : AnswerScreen<ResponseEnterInstance>
     public void ManageTutorialStep()
     {
         if (TutorialGuide.OwnedBy(TutorialScreen.Instance) is not { } step) return;
-        var target = step.Number == 17 && ChapterButtonsList.Length > 0 ? ChapterButtonsList[0]?.Object : null;
-        TutorialGuide.Show(step, target, CallbackNextTutorialStep);
+        if (step.Number != 17)
+        {
+            // The closing messages end their run; their OK continues nothing.
+            TutorialGuide.Show(step, null, CallbackDummy);
+            return;
+        }
+        TutorialGuide.Show(step, ChapterButtonsList.Length > 0 ? ChapterButtonsList[0]?.Object : null, CallbackNextTutorialStep);
     }
+
+    public void CallbackDummy() { }
 
     public void CallbackNextTutorialStep()
     {
