@@ -219,6 +219,7 @@ internal sealed partial class GameState
         var named = new PlayerData();
         Name(named, "Captain", 1);
         SeedCaptainRoster(named);
+        SeedCaptainBag(named);
         NamesOf(1).Add(named.Name);
         _accounts["player2"] = new AccountData
         {
