@@ -66,7 +66,7 @@ public sealed partial class ContentPreview
                 }).ToArray(),
             }).ToArray();
         if (tab == 3)
-            result.items = [new() { id = 1, qty = 6 }, new() { id = 5, qty = 150, maxUsableQty = 10 }, new() { id = 8, qty = 3, maxUsableQty = 10 },
+            result.items = [new() { id = 10, qty = 6 }, new() { id = 5, qty = 150, maxUsableQty = 10 }, new() { id = 8, qty = 3, maxUsableQty = 10 },
                 new() { id = 4, qty = 2, maxUsableQty = 10 }, new() { id = 6, qty = 12, maxUsableQty = 10 }, new() { id = 9, qty = 240 }];
         if (tab == 4)
         {

@@ -65,8 +65,8 @@ public sealed class BagTests : IAsyncLifetime
         Assert.Equal(1, bag.ItemsFadeGroup!.Alpha);
         Assert.Equal(0, bag.SectionsFadeGroup!.Alpha);
         var tiles = _w.Host.Engine.FindComponents<InventoryItem>().ToList();
-        Assert.Equal([1, 4, 5, 6, 8], tiles.Select(t => t.ItemId));
-        Assert.Equal("99", tiles[2].ItemQuantity!.Content);
+        Assert.Equal([4, 5, 6, 8, 10], tiles.Select(t => t.ItemId));
+        Assert.Equal("99", tiles[1].ItemQuantity!.Content);
         Assert.Equal(20 + 2 * 350, bag.ItemsContainer!.Rect!.SizeDelta.Y);
         Assert.True(Shown("BottomPanels/Items"));
 
@@ -146,9 +146,9 @@ public sealed class BagTests : IAsyncLifetime
     public void A_refused_use_shows_the_server_message_and_changes_nothing()
     {
         var bag = OpenTab(3);
-        var tea = _w.Host.Engine.FindComponents<InventoryItem>().Single(t => t.ItemId == 1);
-        _w.Ui.Press(tea.Object);
-        // Refine stones are never usable here: the panel stays off.
+        var oil = _w.Host.Engine.FindComponents<InventoryItem>().Single(t => t.ItemId == 10);
+        _w.Ui.Press(oil.Object);
+        // Refining oil is never usable here: the panel stays off.
         Assert.False(bag.UseButton!.Interactable);
         var pouch = _w.Host.Engine.FindComponents<InventoryItem>().Single(t => t.ItemId == 5);
         _w.Ui.Press(pouch.Object);
