@@ -186,6 +186,13 @@ public class CampaignTests : IAsyncLifetime
         _w.Ui.Press(row.PerformButton!.Object);
         _w.StepUntil(() => _w.Rest.GetReponseBasic() is ResponseFight, "the fight answer");
         Assert.Equal("Instance", _w.Globals.LastFightType);
+        // A fight with attempts left keeps the page the chapter reopens on.
+        Assert.Equal(0, _w.Globals.GetIntParameter("ForcedPageIdx"));
+        _w.StepUntilScene("Fight");
+        _w.Globals.OnClickBackFight(_w.Rest.GetReponseBasic());
+        _w.StepUntilScene("Chapter");
+        _w.StepUntil(() => Chapter is { Answer: not null }, "the chapter");
+        Assert.Equal(0, Chapter.CurrentPageIndex);
     }
 
     [Theory]
