@@ -197,6 +197,22 @@ public sealed class RosterTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_new_player_has_six_empty_sections_to_feed_and_none_of_its_first_team_to_offer()
+    {
+        using var fresh = await _server.LoggedInClientAsync("newcomer");
+        await fresh.GetAsync("enterServer.php?server=2");
+        Assert.Equal(0, (await fresh.GetAsync("choosePlayerName.php?name=Newcomer&firstHero=1")).ErrorCode());
+
+        var feed = await fresh.GetAsync("getDispatchableWarriors.php?warIndex=-1&teamIndex=-1&warUnique=");
+        var team = await fresh.GetAsync("getDispatchableWarriors.php?warIndex=1&teamIndex=1&warUnique=");
+
+        Assert.Equal(6, feed.Result().GetProperty("sections").GetArrayLength());
+        Assert.Equal(0, feed.Result().GetProperty("totalCount").GetInt32());
+        Assert.Equal(0, team.Result().GetProperty("totalCount").GetInt32());
+        Assert.NotEqual(0, (await fresh.GetAsync("getDispatchableWarriors.php?warIndex=1&teamIndex=2&warUnique=")).ErrorCode());
+    }
+
+    [Fact]
     public async Task The_hoarder_holds_300_cards_and_uniques_that_need_escaping()
     {
         using var hoarder = await LogInAsync("player3", "password3");

@@ -200,6 +200,22 @@ public sealed class CardSectionTests : IAsyncLifetime
         Assert.Equal(picker.ListSpritesDelta[sprite], picker.ImageDeltaAtk!.Sprite);
     }
 
+    [Theory]
+    [InlineData(0.00004f, true)]
+    [InlineData(40f, false)]
+    public void A_click_after_the_list_moved_is_dropped_but_a_resting_lists_jitter_is_not(float moved, bool clicked)
+    {
+        var section = OneSection(6, "Single");
+        var card = section.WarriorList[1];
+        var content = _w.Host.FindOrFail("Sections").Rect!;
+        card.OnPointerDown(new Engine.UI.PointerEventData());
+        content.AnchoredPosition += new System.Numerics.Vector2(0, moved);
+        card.OnClick();
+
+        Assert.Equal(clicked, card.IsSelected());
+        Assert.Equal(!clicked, _w.Host.Logs.Contains("Skipping OnClick because of scrolling"));
+    }
+
     private bool ConfirmClickable() => _w.Host.FindOrFail("ButtonReplace").GetComponent<Engine.UI.Button>()!.Interactable;
 
     // Long press: the bag switches it on through its sections.

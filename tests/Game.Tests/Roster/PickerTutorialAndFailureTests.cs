@@ -55,7 +55,6 @@ public sealed class PickerTutorialAndFailureTests : IAsyncLifetime
     [Fact]
     public void Steps_25_to_30_feed_three_warriors_close_the_card_and_go_home()
     {
-        _w.Seams().Fill("Home", () => _w.Rest.PlayerData(_ => { }));
         // Six one-star feeders: these three are enough for a level once the first three went (the road test's).
         var first = _w.OpenPicker(cb => _w.Rest.GetDispatchableWarriors(cb, -1, "w-captain", -1), "EnhanceFormationWarrior", "Warrior", "Multiple", "EnhanceHero", "Enhance", "w-captain");
         foreach (var card in first.SectionsList[0].WarriorList.Take(3).ToList()) card.OnClick();
@@ -79,9 +78,10 @@ public sealed class PickerTutorialAndFailureTests : IAsyncLifetime
         Assert.True(card29.IsDestroyed);
         Assert.Equal("Home", _w.Host.Engine.FindComponents<TutorialShape>().Last().ParentObject!.Name);
 
+        // The bottom bar's Home; the home scene of art set "base" then ends the tutorial.
         PressHighlight();
-        Assert.Equal(31, Step);
         Assert.Equal("GET playerData.php?asd=lol", _w.LastRequestLine());
+        _w.StepUntilScene("Home");
     }
 
     public enum Failure { ServerError, Dropped, NotJson }

@@ -97,7 +97,7 @@ public sealed class FragmentsForPicker : Component, IPointerDownHandler, IBeginD
 
     public void OnClick()
     {
-        if (_pressStored && Transform.Position != PositionPointerDown)
+        if (_pressStored && OwnedCardForPicker.MovedSincePress(Transform.Position, PositionPointerDown))
         {
             _pressStored = false;
             Log.Info("Skipping OnClick because of scrolling");

@@ -94,7 +94,7 @@ public abstract class OwnedCardForPicker : Component, IPointerDownHandler, IPoin
     public void OnClick()
     {
         if (SkipNextClick) return;
-        if (_pressStored && Transform.Position != PositionPointerDown)
+        if (_pressStored && MovedSincePress(Transform.Position, PositionPointerDown))
         {
             _pressStored = false;
             Log.Info("Skipping OnClick because of scrolling");
@@ -164,6 +164,12 @@ public abstract class OwnedCardForPicker : Component, IPointerDownHandler, IPoin
         if (popupBagElements is { IsDestroyed: false } popup) popup.Close();
         popupBagElements = null;
     }
+
+    /// <summary>
+    /// Whether the list moved under the finger: more than a unit, since a resting scroll view still settles by a
+    /// few millionths.
+    /// </summary>
+    public static bool MovedSincePress(Vector3 now, Vector3 atPress) => Vector3.DistanceSquared(now, atPress) > 1f;
 
     protected static void ShowPicture(Image? image, Sprite? sprite)
     {
