@@ -17,6 +17,9 @@ public static class ShellArt
         "fight_01", "fight_02", "fight_03", "fight_04", "fight_05", "fight_06",
     ];
 
+    /// <summary>Count labels "lbl_maxcount_1" and up that the construct list shows for a building's maxCount.</summary>
+    public const int MaxCountLabels = 10;
+
     /// <summary>Every sprite these sheets hold, as "sheet/sprite".</summary>
     public static IEnumerable<string> SpriteNames() => Atlases(new Painter(new Palette(SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black), SKTypeface.Default))
         .SelectMany(a => a.Names.Select(n => a.Name + "/" + n));
@@ -68,6 +71,11 @@ public static class ShellArt
         {
             var label = id.StartsWith("produce", StringComparison.Ordinal) ? "Farm " + id[^2..] : "Tower " + id[^2..];
             names.Add("lbl_" + id, 160, 40, (c, r) => { p.Box(c, r, pal.Secondary, pal.Accent, 12); p.Label(c, r, label, SKColors.White, 22); });
+        }
+        for (var n = 1; n <= MaxCountLabels; n++)
+        {
+            var label = "Max " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            names.Add("lbl_maxcount_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), 120, 40, (c, r) => { p.Box(c, r, pal.Dark, pal.Accent, 12); p.Label(c, r, label, pal.Accent, 22); });
         }
         yield return names;
     }

@@ -15,7 +15,6 @@ internal static class HomeRules
     private static readonly (int Level, int Step)[] LevelTutorials = [(4, 34), (7, 44), (10, 58)];
 
     public const int WelcomeStep = 1;
-    public const int MaxBuildingLevel = 10;
 
     public static int FormationPlaces(int level) => PlaceLevels.Count(l => level >= l);
 
@@ -75,10 +74,10 @@ internal static class HomeRules
             LvlReq = slot.LvlReq,
             SecsToNextEvent = slot.ReadyAt > now ? (int)Math.Min(int.MaxValue, slot.ReadyAt - now) : 0,
         };
-        if (slot.BuildingId.Length > 0 && slot.Lvl < MaxBuildingLevel && slot.ActionType != 10)
+        if (BuildingCatalogue.Find(slot.BuildingId) is { } kind && slot.Lvl < BuildingCatalogue.MaxLevel && slot.ActionType != BuildingsScript.WorkInProgress)
         {
-            item.GoldCostUpgrade = 500 * slot.Lvl;
-            item.LvlReqUpgrade = slot.Lvl + 2;
+            (item.GoldCostUpgrade, item.DiamondsCostUpgrade) = BuildingCatalogue.UpgradePrice(kind, slot.Lvl);
+            item.LvlReqUpgrade = BuildingCatalogue.UpgradeLevel(kind, slot.Lvl);
         }
         return item;
     }

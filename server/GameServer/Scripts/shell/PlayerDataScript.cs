@@ -23,6 +23,7 @@ internal sealed class PlayerDataScript : IScript
     private static PlayerDataResult Build(PlayerData player, bool tester, long now)
     {
         if (player.Village.Count == 0) player.Village = HomeRules.StarterVillage();
+        Vitality.Regenerate(player, now);
         var places = HomeRules.FormationPlaces(player.Level);
         var result = new PlayerDataResult
         {

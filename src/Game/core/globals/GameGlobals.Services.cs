@@ -218,6 +218,9 @@ public sealed partial class GameGlobals
 
     public static int GetUnixTimestamp() => (int)(long)(Engine.Clock.UtcNow - EpochStart).TotalSeconds;
 
+    /// <summary>Unix seconds in 64 bits, for countdowns that must not wrap.</summary>
+    public static long GetUnixSeconds() => (long)(Engine.Clock.UtcNow - EpochStart).TotalSeconds;
+
     public static string SecondsToHms(int seconds)
     {
         static string Two(int v) => (v <= 9 && v >= 0 ? "0" : "") + v.ToString(CultureInfo.InvariantCulture);
