@@ -30,13 +30,13 @@ public sealed class PlayerInfoScriptTests : IAsyncLifetime
         Edit(p => { p.Level = 10; p.Energy = 190; p.VigorSince = now - 100; p.Stamina = 15; p.SpSince = now; });
         var info = (await _client.GetAsync("playerInfo.php?action=default")).Result();
         Assert.Equal((200, 15), (info.GetProperty("maxVigor").GetInt32(), info.GetProperty("maxSp").GetInt32()));
-        Assert.Equal((260, 260 + 9 * 360), (info.GetProperty("secondsToVigorNext").GetInt32(), info.GetProperty("secondsToVigorMax").GetInt32()));
+        Assert.Equal((261, 261 + 9 * 360), (info.GetProperty("secondsToVigorNext").GetInt32(), info.GetProperty("secondsToVigorMax").GetInt32()));
         Assert.Equal((0, 0), (info.GetProperty("secondsToSpNext").GetInt32(), info.GetProperty("secondsToSpMax").GetInt32()));
 
         _server.Clock.Now += TimeSpan.FromSeconds(260 + 360);
         var answer = await _client.GetAsync("playerInfo.php?action=default");
         Assert.Equal(192, answer.GetProperty("currentStatus").GetProperty("energy").GetInt32());
-        Assert.Equal(360, answer.Result().GetProperty("secondsToVigorNext").GetInt32());
+        Assert.Equal(361, answer.Result().GetProperty("secondsToVigorNext").GetInt32());
         var dashboard = new Uri(answer.Result().GetProperty("dashboardUrl").GetString()!);
         Assert.Equal(("http", "127.0.0.1"), (dashboard.Scheme, dashboard.Host));
 
@@ -92,4 +92,19 @@ public sealed class PlayerInfoScriptTests : IAsyncLifetime
         Assert.Equal(0, (await _client.GetAsync("playerInfo.php?action=invite&name=lady%20wren")).ErrorCode());
         Assert.Equal("You have already invited Lady Wren.", (await _client.GetAsync("playerInfo.php?action=invite&name=Lady%20Wren")).ErrorMessage());
     }
+
+    [Fact]
+    public async Task A_rename_costs_diamonds_and_needs_a_free_name()
+    {
+        Edit(p => p.Diamond = 150);
+        Assert.Equal("This name is already taken", (await _client.GetAsync("playerRename.php?newIgn=Hoarder")).ErrorMessage());
+        Assert.Equal(0, (await _client.GetAsync("playerRename.php?newIgn=Ser%20Wren")).ErrorCode());
+        Assert.Equal("You do not have enough diamonds.", (await _client.GetAsync("playerRename.php?newIgn=Ser%20Aldric")).ErrorMessage());
+        var (name, diamonds) = ("", 0L);
+        Edit(p => (name, diamonds) = (p.Name, p.Diamond));
+        Assert.Equal(("Ser Wren", 50L), (name, diamonds));
+        Assert.Equal(ErrorCodesBadInput, (await _client.GetAsync("playerRename.php?newIgn=%3Cb%3E")).ErrorCode());
+    }
+
+    private const int ErrorCodesBadInput = 3;
 }

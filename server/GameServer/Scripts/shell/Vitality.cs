@@ -41,11 +41,16 @@ internal static class Vitality
         return value + (int)points;
     }
 
-    /// <summary>Seconds to the next point and to full, both 0 when full; call after <see cref="Regenerate"/>.</summary>
+    /// <summary>
+    /// Seconds to the next point and to full, both 0 when full; call after <see cref="Regenerate"/>. The client
+    /// shows the count at once and reloads on the tick that takes it to 0, a second before the count has run out,
+    /// so the count carries that second: the reload then finds the point already there, instead of asking again
+    /// and again through the last second.
+    /// </summary>
     public static (int Next, int Full) Countdown(int value, int max, int interval, long since, long now)
     {
         if (value >= max) return (0, 0);
-        var next = (int)Math.Clamp(interval - (now - since), 1, interval);
+        var next = (int)Math.Clamp(interval - (now - since), 1, interval) + 1;
         return (next, next + (max - value - 1) * interval);
     }
 }
