@@ -104,3 +104,7 @@ Console.WriteLine($"answer size: {text.Length / 1024} KiB, {teams.Count} teams")
 Console.WriteLine($"Home opened on it: median {Median(open):F2} ms | System.Text.Json reading it alone: {Median(parse):F2} ms | ratio {Median(open) / Median(parse):F2}");
 Console.WriteLine($"idle frame (update + draw): {idle.Ms:F3} ms, {idle.Bytes:F0} B allocated | empty host: {bareFrame.Ms:F3} ms | ratio {idle.Ms / bareFrame.Ms:F1}");
 Console.WriteLine($"village dragged: {scroll.Ms:F3} ms/frame ({1000 / scroll.Ms:F0} fps possible), {scroll.Bytes:F0} B allocated | ratio to empty host {scroll.Ms / bareFrame.Ms:F1}");
+
+w.Host.Engine.Scenes.LoadScene("Home");
+w.Host.Step(5);
+CountingBuildings.Run(w, renderer);

@@ -218,8 +218,7 @@ public class HomeTests : IAsyncLifetime
         Assert.Equal("ButtonEnter", Overlay().ParentObject!.Name);
         PressOverlay();
         Assert.Equal(66, TutorialStep);
-        // The chamber's screen comes with the village issue; until then the scene is missing.
-        Assert.Contains(ScreenSeams.NotYetAvailable, _w.FloatingMessages());
+        _w.StepUntilScene("TimeChamber");
     }
 
     [Theory]
@@ -463,7 +462,7 @@ public class HomeTests : IAsyncLifetime
         _w.EnterHome();
         Home.Buildings[1]!.OnClickEnter("TimeChamber");
         _w.Host.Step(2);
-        if (opens) Assert.Contains(ScreenSeams.NotYetAvailable, _w.FloatingMessages());
+        if (opens) _w.StepUntilScene("TimeChamber");
         else Assert.Equal(_w.Globals.GetLocalizedString(34), _w.PopupText());
     }
 }

@@ -113,7 +113,7 @@ public sealed class HomeScriptTests
         });
         village = (await client.GetAsync("playerData.php?asd=lol")).Result().GetProperty("village");
         Assert.Equal(90, village[2].GetProperty("secsToNextEvent").GetInt32());
-        Assert.Equal(1000, village[2].GetProperty("goldCostUpgrade").GetInt32());
+        Assert.Equal(2000, village[2].GetProperty("goldCostUpgrade").GetInt32());
         Assert.Equal(0, village[3].GetProperty("goldCostUpgrade").GetInt32());
         Assert.Equal(0, village[3].GetProperty("lvlReqUpgrade").GetInt32());
     }

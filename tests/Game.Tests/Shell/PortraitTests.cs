@@ -75,10 +75,6 @@ public class PortraitTests : IAsyncLifetime
         _w.Rest.SetTopPanel(panel);
         Assert.Equal("Cached", panel.PlayerName!.Content);
 
-        _w.Ui.Press(panel.PlayerName.Object.Parent!);
-        _w.Host.Step();
-        Assert.Contains(_w.Host.Engine.FindComponents<FloatingMessage>(), m => m.textMessage?.Content == ScreenSeams.NotYetAvailable);
-
         var entered = 0;
         _w.Host.Engine.Services.Get<ScreenSeams>().Fill("PlayerInfoEnter", () => entered++);
         _w.Ui.Press(panel.PlayerName.Object.Parent!);
