@@ -88,7 +88,14 @@ public sealed class ArtBuilderTests : IDisposable
         var (third, art3) = Pack();
         using (third)
         using (art3)
+        {
             Assert.Equal(1, art3.Counts.Drawn);
+            // The old image of that family is dropped from the cache; the ones still in use stay.
+            var before = Directory.GetFiles(_f.Cache).Length;
+            art3.PruneCache();
+            Assert.Equal(before - 2, Directory.GetFiles(_f.Cache).Length);
+            Assert.Equal(art3.Counts.Drawn + art3.Counts.Cached, Directory.GetFiles(_f.Cache, "*.png").Length);
+        }
     }
 
     [Theory]

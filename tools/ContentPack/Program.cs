@@ -35,6 +35,7 @@ try
         if (builtInOut is not null && builtIn.Contains(name)) Write(Path.Combine(builtInOut, name), bytes);
         Console.WriteLine($"ContentPack: {name} {bytes.Length / 1024.0:0.0} KiB");
     }
+    art.PruneCache();
     Console.WriteLine($"ContentPack: art {art.Counts.Drawn} images drawn, {art.Counts.Cached} from the cache; {clock.Elapsed.TotalSeconds:0.00} s");
     return 0;
 }

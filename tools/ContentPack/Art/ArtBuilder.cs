@@ -148,8 +148,24 @@ public sealed class ArtBuilder : IDisposable
     /// <summary>The icons the backgrounds and the title draw.</summary>
     private static readonly string[] PaintedNames = ["pine-tree", "crossed-swords", "flame"];
 
-    private string? CachePath(string key, string extension) =>
-        _cache is null ? null : Path.Combine(_cache, Hex(SHA256.HashData(Encoding.UTF8.GetBytes(key + "|" + _toolVersion))) + extension);
+    private readonly HashSet<string> _used = new(StringComparer.Ordinal);
+
+    private string? CachePath(string key, string extension)
+    {
+        if (_cache is null) return null;
+        var file = Path.Combine(_cache, Hex(SHA256.HashData(Encoding.UTF8.GetBytes(key + "|" + _toolVersion))) + extension);
+        lock (_used) _used.Add(file);
+        return file;
+    }
+
+    /// <summary>Removes the cached images this pack did not use (older art, older builds of the tool).</summary>
+    public void PruneCache()
+    {
+        if (_cache is null || !Directory.Exists(_cache)) return;
+        foreach (var file in Directory.GetFiles(_cache))
+            if (!_used.Contains(file) && (file.EndsWith(".png", StringComparison.Ordinal) || file.EndsWith(".json", StringComparison.Ordinal)))
+                File.Delete(file);
+    }
 
     private (byte[] Png, List<BundleSprite> Sprites)? Cached(Atlas atlas, string key)
     {
