@@ -164,4 +164,17 @@ public sealed class PickerRoadTests : IAsyncLifetime
         _w.Ui.Press("ButtonClose");
         Assert.Equal(("editor", 0), closedTo);
     }
+
+    [Fact]
+    public void Home_goes_to_the_village_with_or_without_the_bottom_bar()
+    {
+        var picker = OpenReplaceWarrior();
+        _w.Host.Engine.Destroy(_w.Host.FindOrFail("BottomMenuBar"));
+        _w.Host.Step(1);
+
+        picker.OnClickHome();
+        _w.StepUntilScene("Home");
+
+        Assert.Equal("GET playerData.php?", _w.RequestLines()[^1]);
+    }
 }

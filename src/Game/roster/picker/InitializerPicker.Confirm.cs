@@ -223,10 +223,6 @@ public sealed partial class InitializerPicker
         }
     }
 
-    /// <summary>The scene's Home button: the bottom bar's Home when the scene has the bar, else the home entry.</summary>
-    public void OnClickHome()
-    {
-        if (Host.Find("BottomMenuBar")?.GetComponent<IBottomMenuBar>() is not null) GameGlobals.GoToHomeScreen();
-        else Seams.Enter("Home");
-    }
+    /// <summary>The scene's Home button: the bottom bar's Home, or the village call when the scene has no bar.</summary>
+    public void OnClickHome() => GameGlobals.GoToHomeScreen();
 }
