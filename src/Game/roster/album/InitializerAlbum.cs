@@ -1,0 +1,46 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Core.Globals;
+using Game.Core.Net;
+
+namespace Game.Roster.Album;
+
+/// <summary>The album scene: one section per star rank, built once from the answer; Close goes home.</summary>
+public sealed class InitializerAlbum : AnswerScreen<ResponseAlbum>
+{
+    public SceneObject? ContainerSections;
+
+    public ResponseAlbum Response = new();
+
+    public List<AlbumSection> Sections { get; } = [];
+
+    protected override void Fill(ResponseAlbum answer)
+    {
+        Response = answer;
+        var sections = answer.result?.sections;
+        if (sections is null)
+        {
+            Log.Warning("Album answer has no sections");
+            return;
+        }
+        foreach (var section in sections)
+        {
+            if (section is null)
+            {
+                Log.Warning("Album answer has an empty section");
+                continue;
+            }
+            var block = GameGlobals.InstantiateTemplateOnContainer<AlbumSection>("AlbumSection", ContainerSections);
+            if (block is null) return;
+            block.SetStarCount(section.stars);
+            if (section.warriorsList is null)
+                Log.Warning("Album section of " + section.stars.ToString(CultureInfo.InvariantCulture) + " stars has no list");
+            foreach (var warrior in section.warriorsList ?? [])
+                if (warrior is not null) block.AddWarrior(warrior.warId, warrior.unlockedFlag);
+            Sections.Add(block);
+        }
+    }
+
+    public void OnClickClose() => RestManager.Instance!.Home();
+}
