@@ -448,6 +448,7 @@ public class HomeTests : IAsyncLifetime
         Assert.False(Home.Buildings[0]!.EnterButtonPanel!.ActiveSelf);
 
         // Screens not built yet say so and send nothing.
+        _w.Host.Engine.Services.Get<ScreenSeams>().Clear("AlbumEnter");
         _w.Ui.Press("ButtonSysMenu");
         _w.Ui.Press("ButtonAlbum");
         Assert.Contains(ScreenSeams.NotYetAvailable, _w.FloatingMessages());
