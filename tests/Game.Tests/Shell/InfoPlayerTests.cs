@@ -66,7 +66,7 @@ public class InfoPlayerTests : IAsyncLifetime
             p.Stamina = 15;
         });
         OpenInfo();
-        Assert.Equal(["Captain", "10", "77", "4321", "250 / 1000", "VIP0", "190 / 200", "15 / 15"],
+        Assert.Equal(["Captain", "10", "77", "4321", "250 / 1000", "VIP0", "190 / 197", "15 / 10"],
             new[] { Info.TextPlayerName, Info.TextPlayerLvl, Info.TextPlayerDiamonds, Info.TextPlayerCoin, Info.TextPlayerExp, Info.TextPlayerVip, Info.TextPlayerVigor, Info.TextPlayerSp }.Select(t => t!.Content));
         Assert.StartsWith("Next energy point in 00:00:0", Info.TextPlayerVigorNextPt!.Content);
         Assert.Equal("Next stamina point in 00:00:00", Info.TextPlayerSpNextPt!.Content);
@@ -74,7 +74,7 @@ public class InfoPlayerTests : IAsyncLifetime
 
         // The next energy point comes: the screen reloads with the server's new values.
         Reopened(() => _w.Host.Advance(3.2));
-        Assert.Equal("191 / 200", Info.TextPlayerVigor!.Content);
+        Assert.Equal("191 / 197", Info.TextPlayerVigor!.Content);
         Assert.StartsWith("Next energy point in 00:0", Info.TextPlayerVigorNextPt!.Content);
     }
 

@@ -29,8 +29,8 @@ public sealed class PlayerInfoScriptTests : IAsyncLifetime
         var now = _server.Clock.Now.ToUnixTimeSeconds();
         Edit(p => { p.Level = 10; p.Energy = 190; p.VigorSince = now - 100; p.Stamina = 15; p.SpSince = now; });
         var info = (await _client.GetAsync("playerInfo.php?action=default")).Result();
-        Assert.Equal((200, 15), (info.GetProperty("maxVigor").GetInt32(), info.GetProperty("maxSp").GetInt32()));
-        Assert.Equal((261, 261 + 9 * 360), (info.GetProperty("secondsToVigorNext").GetInt32(), info.GetProperty("secondsToVigorMax").GetInt32()));
+        Assert.Equal((197, 10), (info.GetProperty("maxVigor").GetInt32(), info.GetProperty("maxSp").GetInt32()));
+        Assert.Equal((261, 261 + 6 * 360), (info.GetProperty("secondsToVigorNext").GetInt32(), info.GetProperty("secondsToVigorMax").GetInt32()));
         Assert.Equal((0, 0), (info.GetProperty("secondsToSpNext").GetInt32(), info.GetProperty("secondsToSpMax").GetInt32()));
 
         _server.Clock.Now += TimeSpan.FromSeconds(260 + 360);

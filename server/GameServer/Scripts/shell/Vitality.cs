@@ -12,9 +12,10 @@ internal static class Vitality
     public const int SecondsPerVigor = 360;
     public const int SecondsPerSp = 900;
 
-    public static int MaxVigor(int level) => 180 + 2 * level;
+    // The same maxima as the client's top panel draws its bars against.
+    public static int MaxVigor(int level) => 177 + 2 * level;
 
-    public static int MaxSp(int level) => 10 + level / 2;
+    public static int MaxSp(int level) => 10;
 
     public static void Regenerate(PlayerData player, long now)
     {
