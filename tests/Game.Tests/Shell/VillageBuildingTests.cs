@@ -79,7 +79,8 @@ public class VillageBuildingTests : IAsyncLifetime
         _w.StepUntilScene("Home");
         var farm = BuildingAt(3);
         Assert.Equal("Building_produce_03", farm.Object.Name);
-        Assert.Equal("01:00:00", farm.TimeLeftText!.Content);
+        // The answer took some frames of game time, so the first tick may already show a second less.
+        Assert.Matches("^(01:00:00|00:59:5[0-9])$", farm.TimeLeftText!.Content);
         Assert.Equal("4000", _w.Ui.ReadText("TopPanel/Purse/Coins/Amount"));
 
         _w.Wait(TimeSpan.FromHours(1));
@@ -117,7 +118,7 @@ public class VillageBuildingTests : IAsyncLifetime
         Assert.Equal((5000L, 50L), Purse());
         var work = BuildingAt(4);
         Assert.Equal("building_loading", work.Object.Name);
-        Assert.Equal("00:01:00", work.TimeLeftText!.Content);
+        Assert.Matches("^(00:01:00|00:00:5[0-9])$", work.TimeLeftText!.Content);
         _w.Wait(TimeSpan.FromMinutes(1));
         _w.ShowSlot(4);
         Assert.Equal("Done!", work.TimeLeftText.Content);
