@@ -17,7 +17,7 @@ namespace Game.Roster.Potential;
 /// Potential training of one warrior, paid with gold (tab 0) or diamonds (tab 1). Picking a warrior, switching tab
 /// and resetting reload the scene; a purchase refills it in place from its answer, rebuilding the sections.
 /// </summary>
-public sealed class InitializerPotentialTraining : AnswerScreen<ResponsePotentialTraining>
+public sealed partial class InitializerPotentialTraining : AnswerScreen<ResponsePotentialTraining>
 {
     public const string ScrollKey = "PotentialTrainingY";
 
@@ -89,6 +89,7 @@ public sealed class InitializerPotentialTraining : AnswerScreen<ResponsePotentia
         FillSelected(r.selectedWarrior);
         FillSections(r);
         if (!string.IsNullOrEmpty(r.floatingMessage)) Globals.ShowFloatingMessage(r.floatingMessage);
+        ManageTutorialStep();
         if (ContainerSections?.Rect is { } rect) Globals.RestoreSavedScrollPositionY(ScrollKey, rect);
     }
 

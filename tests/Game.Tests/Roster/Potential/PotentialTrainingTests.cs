@@ -1,6 +1,7 @@
 using Game.Tests.Roster;
 using Game.Core;
 using Game.Roster.Potential;
+using Game.Shell.Tutorial;
 using Game.Tests.Support;
 using Herohall.GameServer.State;
 
@@ -148,5 +149,31 @@ public sealed class PotentialTrainingTests : IAsyncLifetime
         if (expected == "TimeChamber") Assert.Equal("TimeChamber", _w.SceneName);
         else if (expected == "") Assert.Equal(("PotentialTraining", 0), (_w.SceneName, log.Count));
         else Assert.Equal([expected], log);
+    }
+
+    [Fact]
+    public void The_tutorial_walks_the_first_card_portrait_and_rows_then_asks_for_the_level_pack()
+    {
+        var log = new List<string>();
+        _w.Record(log, "LevelPackEnter");
+        _w.Globals.SetIntParameter("TutorialStep", 67);
+        var screen = Do(() => _w.Rest.EnterPotentialTraining(0, ""));
+        TutorialShape Overlay() => Assert.Single(_w.Host.Engine.FindComponents<TutorialShape>(), s => !s.IsDestroyed);
+        Assert.Same(screen.FirstWarriorForPicker!.Object, Overlay().ParentObject);
+        foreach (var (name, step) in new[] { ("ImagePortrait", 68), ("ImageAtk1", 69), ("ImageDef1", 70) })
+        {
+            _w.Ui.Press(Overlay().Object);
+            _w.Host.Step(2);
+            Assert.Equal(step, _w.Globals.GetIntParameter("TutorialStep"));
+            Assert.Equal(name, Overlay().ParentObject!.Name);
+        }
+        _w.Ui.Press(Overlay().Object);
+        _w.Host.Step(2);
+        Assert.Equal(_w.Globals.GetTutorialString(19), _w.PopupText());
+        Ok();
+        Assert.Equal(_w.Globals.GetTutorialString(20), _w.PopupText());
+        Ok();
+        Assert.Equal(0, _w.Globals.GetIntParameter("TutorialStep"));
+        Assert.Equal(["LevelPackEnter"], log);
     }
 }
