@@ -126,6 +126,7 @@ public sealed partial class InitializerPotentialTraining : AnswerScreen<Response
         foreach (var old in SectionsList)
             if (!old.IsDestroyed) Host.Destroy(old.Object);
         SectionsList.Clear();
+        FirstWarriorForPicker = null;
         foreach (var entry in r.sections)
         {
             if (entry?.list is not { Length: > 0 } list) continue;

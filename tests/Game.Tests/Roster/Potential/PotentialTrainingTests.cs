@@ -73,6 +73,7 @@ public sealed class PotentialTrainingTests : IAsyncLifetime
         Assert.Equal(2, screen.SectionsList.Count);
         Assert.Equal(2, screen.ContainerSections!.Children.Count(c => !c.IsDestroyed));
         Assert.Contains("Attack +1", _w.FloatingMessages());
+        Assert.False(screen.FirstWarriorForPicker!.IsDestroyed);
 
         screen.OnClickReset();
         Assert.StartsWith("Are you sure you want to reset this warrior?", _w.PopupText());
