@@ -14,8 +14,8 @@ using Herohall.GameServer.Scripts;
 // 2x9 fight playing against a frame of an empty host.
 double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
 
-SideSpec Side(string name, int offset) => new(name, 20, [.. Enumerable.Range(0, 9).Select(i =>
-    FighterSpec.Of(1 + (i + offset) * 13 % 120, 20, (i + offset) % 7, 1 + (i + offset) % 11, 300 + 10 * i, 150 + 5 * i))]);
+SideLineup Side(string name, int offset) => new(name, 20, [.. Enumerable.Range(0, 9).Select(i =>
+    FighterStats.Of(1 + (i + offset) * 13 % 120, 20, (i + offset) % 7, 1 + (i + offset) % 11, 300 + 10 * i, 150 + 5 * i))]);
 var attacker = Side("Captain", 0);
 var defender = Side("Warlord Guard", 3);
 

@@ -1,14 +1,14 @@
 namespace Herohall.GameServer.Fights;
 
 /// <summary>One fighter going in: its kind, card values and the skills it uses (the kind's, unless a test says otherwise).</summary>
-internal sealed record FighterSpec(int Kind, int Level, int Stars, int Element, long Attack, long Defense, int[] Skills)
+internal sealed record FighterStats(int Kind, int Level, int Stars, int Element, long Attack, long Defense, int[] Skills)
 {
-    public static FighterSpec Of(int kind, int level, int stars, int element, long attack, long defense) =>
+    public static FighterStats Of(int kind, int level, int stars, int element, long attack, long defense) =>
         new(kind, level, stars, element, attack, defense, WarriorKinds.Get(kind).Skills);
 }
 
 /// <summary>One side going in: its player name, level and fighters in formation order.</summary>
-internal sealed record SideSpec(string Name, int Level, IReadOnlyList<FighterSpec> Fighters);
+internal sealed record SideLineup(string Name, int Level, IReadOnlyList<FighterStats> Fighters);
 
 /// <summary>
 /// Computes a fight as a chain of duels: the first fighters of both sides meet; the loser of a round is out and
@@ -23,7 +23,7 @@ internal static class FightSimulator
     // A fighter's chance to open with its finishing move (played as an intro) once per round, from three stars on.
     private const double FinisherOdds = 0.35;
 
-    public static FightDataRecord Simulate(SideSpec attacker, SideSpec defender, ulong seed, string background = "")
+    public static FightDataRecord Simulate(SideLineup attacker, SideLineup defender, ulong seed, string background = "")
     {
         var random = new FightRandom(seed);
         var atk = Prepare(attacker, "a");
@@ -49,16 +49,16 @@ internal static class FightSimulator
         return data;
     }
 
-    private sealed class Fighter(string key, FighterSpec spec, int maxHp)
+    private sealed class Fighter(string key, FighterStats stats, int maxHp)
     {
         public string Key { get; } = key;
-        public FighterSpec Spec { get; } = spec;
+        public FighterStats Stats { get; } = stats;
         public int MaxHp { get; } = maxHp;
         public int Hp { get; set; } = maxHp;
         public bool FinisherUsed { get; set; }
     }
 
-    private static List<Fighter> Prepare(SideSpec side, string prefix)
+    private static List<Fighter> Prepare(SideLineup side, string prefix)
     {
         var list = new List<Fighter>(side.Fighters.Count);
         for (var i = 0; i < side.Fighters.Count; i++)
@@ -67,7 +67,7 @@ internal static class FightSimulator
     }
 
     /// <summary>Starting HP from level, defence, stars and the kind's HP factor, within 1 to int.MaxValue.</summary>
-    public static int StartHp(FighterSpec f)
+    public static int StartHp(FighterStats f)
     {
         var stars = Math.Clamp(f.Stars, 0, 6);
         var basis = 200.0 + 30.0 * Math.Max(0, f.Level) + 4.0 * Math.Max(0, f.Defense);
@@ -77,7 +77,7 @@ internal static class FightSimulator
     private static int ToHp(double value, int min) =>
         double.IsNaN(value) ? min : (int)Math.Clamp(Math.Round(value), min, int.MaxValue);
 
-    private static SideRecord Info(SideSpec side, List<Fighter> fighters) => new()
+    private static SideRecord Info(SideLineup side, List<Fighter> fighters) => new()
     {
         Name = side.Name,
         Level = side.Level,
@@ -85,16 +85,16 @@ internal static class FightSimulator
         WarriorList = fighters.Select(f => new FighterRecord
         {
             Unique = f.Key,
-            Id = f.Spec.Kind,
-            Level = f.Spec.Level,
-            Shuxing = f.Spec.Element,
+            Id = f.Stats.Kind,
+            Level = f.Stats.Level,
+            Shuxing = f.Stats.Element,
             Hp = f.MaxHp,
-            WarriorForce = (int)Math.Clamp((double)f.Spec.Attack + f.Spec.Defense, 0, int.MaxValue),
+            WarriorForce = (int)Math.Clamp((double)f.Stats.Attack + f.Stats.Defense, 0, int.MaxValue),
             Skill0Odds = 1.0,
-            Skill0Val = SkillKinds.Get(f.Spec.Skills.ElementAtOrDefault(0)).Power,
-            Skill1Odds = f.Spec.Stars >= 3 ? FinisherOdds : 0,
-            Skill1Val = SkillKinds.Get(f.Spec.Skills.ElementAtOrDefault(1)).Power,
-            Stars = f.Spec.Stars,
+            Skill0Val = SkillKinds.Get(f.Stats.Skills.ElementAtOrDefault(0)).Power,
+            Skill1Odds = f.Stats.Stars >= 3 ? FinisherOdds : 0,
+            Skill1Val = SkillKinds.Get(f.Stats.Skills.ElementAtOrDefault(1)).Power,
+            Stars = f.Stats.Stars,
         }).ToList(),
     };
 
@@ -103,7 +103,7 @@ internal static class FightSimulator
     {
         a.FinisherUsed = d.FinisherUsed = false;
 
-        var edge = ElementEdge(a.Spec.Element, d.Spec.Element);
+        var edge = ElementEdge(a.Stats.Element, d.Stats.Element);
         if (edge != 0)
         {
             // The side with the element edge lands a clash blow before the skills.
@@ -143,9 +143,9 @@ internal static class FightSimulator
 
     private static ActionRecord SkillStep(RoundRecord round, Fighter actor, Fighter other, FightRandom random)
     {
-        var finisher = !actor.FinisherUsed && actor.Spec.Stars >= 3 && actor.Spec.Skills.Length > 1 && random.NextDouble() < FinisherOdds;
+        var finisher = !actor.FinisherUsed && actor.Stats.Stars >= 3 && actor.Stats.Skills.Length > 1 && random.NextDouble() < FinisherOdds;
         if (finisher) actor.FinisherUsed = true;
-        var skillId = actor.Spec.Skills.ElementAtOrDefault(finisher ? 1 : 0);
+        var skillId = actor.Stats.Skills.ElementAtOrDefault(finisher ? 1 : 0);
         var skill = SkillKinds.Get(skillId);
         var step = new ActionRecord
         {
@@ -155,13 +155,13 @@ internal static class FightSimulator
             SkillId = skillId,
             Anim = skill.Anim,
             Intro = finisher,
-            OwnWarIds = [actor.Spec.Kind],
-            EneWarIds = [other.Spec.Kind],
+            OwnWarIds = [actor.Stats.Kind],
+            EneWarIds = [other.Stats.Kind],
         };
         switch (skill.Effect)
         {
             case SkillEffect.Heal:
-                var amount = Scaled(actor.Spec.Attack, skill.Power * (0.9 + 0.2 * random.NextDouble()));
+                var amount = Scaled(actor.Stats.Attack, skill.Power * (0.9 + 0.2 * random.NextDouble()));
                 Change(step, actor, (int)Math.Min(actor.MaxHp, actor.Hp + amount));
                 break;
             case SkillEffect.Counter:
@@ -169,7 +169,7 @@ internal static class FightSimulator
                 if (other.Hp > 0)
                 {
                     // The other fighter answers with its own first skill, named on its banner a moment later.
-                    step.SkillIdOther = Math.Max(1, other.Spec.Skills.ElementAtOrDefault(0));
+                    step.SkillIdOther = Math.Max(1, other.Stats.Skills.ElementAtOrDefault(0));
                     Hit(step, actor, Damage(other, actor, 0.5, 1.0));
                 }
                 break;
@@ -203,9 +203,9 @@ internal static class FightSimulator
     /// <summary>Attack times power and the element factor, less half the target's defence; 0 for no attack, else at least 1.</summary>
     private static long Damage(Fighter hitter, Fighter target, double power, double spread)
     {
-        if (hitter.Spec.Attack <= 0) return 0;
-        var factor = ElementEdge(hitter.Spec.Element, target.Spec.Element) switch { > 0 => 1.25, < 0 => 0.8, _ => 1.0 };
-        var raw = hitter.Spec.Attack * power * spread * factor - 0.5 * Math.Max(0, target.Spec.Defense);
+        if (hitter.Stats.Attack <= 0) return 0;
+        var factor = ElementEdge(hitter.Stats.Element, target.Stats.Element) switch { > 0 => 1.25, < 0 => 0.8, _ => 1.0 };
+        var raw = hitter.Stats.Attack * power * spread * factor - 0.5 * Math.Max(0, target.Stats.Defense);
         return Math.Max(1, Scaled(1, raw));
     }
 

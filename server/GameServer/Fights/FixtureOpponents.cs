@@ -3,7 +3,7 @@ namespace Herohall.GameServer.Fights;
 /// <summary>A card an opponent fields: warrior kind, level, stars, attack and defence (the element is the kind's).</summary>
 internal sealed record OpponentCard(int Kind, int Level, int Stars, long Attack, long Defense)
 {
-    public FighterSpec ToSpec() => FighterSpec.Of(Kind, Level, Stars, WarriorKinds.Get(Kind).Element, Attack, Defense);
+    public FighterStats ToStats() => FighterStats.Of(Kind, Level, Stars, WarriorKinds.Get(Kind).Element, Attack, Defense);
 }
 
 /// <summary>A drop a stage can give: reward type (4 martial-art piece, 10 warrior, 11 equipment, 12 item), id, amount.</summary>

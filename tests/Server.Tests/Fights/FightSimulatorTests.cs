@@ -6,14 +6,14 @@ namespace Herohall.Server.Tests.Fights;
 
 public sealed class FightSimulatorTests
 {
-    private static SideSpec Side(string name, int count, Func<int, FighterSpec> fighter) =>
+    private static SideLineup Side(string name, int count, Func<int, FighterStats> fighter) =>
         new(name, 10, [.. Enumerable.Range(0, count).Select(fighter)]);
 
-    private static FighterSpec Plain(int i) => FighterSpec.Of(1 + i * 7 % 120, 5 + i, (i + 3) % 7, 1 + i % 11, 100 + 15 * i, 60 + 5 * i);
+    private static FighterStats Plain(int i) => FighterStats.Of(1 + i * 7 % 120, 5 + i, (i + 3) % 7, 1 + i % 11, 100 + 15 * i, 60 + 5 * i);
 
     public static TheoryData<string> Shapes => ["1v1", "5v6", "9v9", "healers", "zero attack", "huge numbers", "odd values", "empty defender"];
 
-    private static (SideSpec, SideSpec) Make(string shape) => shape switch
+    private static (SideLineup, SideLineup) Make(string shape) => shape switch
     {
         "1v1" => (Side("A", 1, Plain), Side("D", 1, Plain)),
         "5v6" => (Side("A", 5, Plain), Side("D", 6, i => Plain(i + 3))),

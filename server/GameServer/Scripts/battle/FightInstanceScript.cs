@@ -86,7 +86,7 @@ internal sealed class FightInstanceScript : IScript
         var attempt = player.StageAttempts.GetValueOrDefault(opponent.StageKey) + 1;
         player.StageAttempts[opponent.StageKey] = attempt;
         var seed = FightRandom.SeedOf(playerKey, opponent.StageKey, attempt);
-        var defender = new SideSpec(opponent.Name, opponent.Level, [.. opponent.Cards.Select(c => c.ToSpec())]);
+        var defender = new SideLineup(opponent.Name, opponent.Level, [.. opponent.Cards.Select(c => c.ToStats())]);
 
         var data = FightSimulator.Simulate(attacker, defender, seed, opponent.Background);
         var result = new FightResultRecord
@@ -114,11 +114,11 @@ internal sealed class FightInstanceScript : IScript
     }
 
     /// <summary>The active team's warriors in slot order; a player without a filled team fights with its first warriors.</summary>
-    internal static SideSpec AttackerSide(PlayerData player)
+    internal static SideLineup AttackerSide(PlayerData player)
     {
         var byUnique = player.Warriors.GroupBy(w => w.Unique).ToDictionary(g => g.Key, g => g.First());
         var equipment = player.Equipment.GroupBy(e => e.Unique).ToDictionary(g => g.Key, g => g.First());
-        var fighters = new List<FighterSpec>();
+        var fighters = new List<FighterStats>();
         var team = player.ActiveTeam >= 1 && player.ActiveTeam <= player.Formations.Count ? player.Formations[player.ActiveTeam - 1] : null;
         if (team is not null && team.Slots.Any(s => byUnique.ContainsKey(s.Warrior)))
         {
@@ -127,14 +127,14 @@ internal sealed class FightInstanceScript : IScript
                 if (!byUnique.TryGetValue(slot.Warrior, out var w)) continue;
                 long attack = w.Attack + (equipment.TryGetValue(slot.Weapon, out var weapon) ? weapon.Attack : 0);
                 long defense = w.Defense + (equipment.TryGetValue(slot.Armor, out var armor) ? armor.Defense : 0);
-                fighters.Add(FighterSpec.Of(w.WarId, w.Level, w.Stars, w.Element, attack, defense));
+                fighters.Add(FighterStats.Of(w.WarId, w.Level, w.Stars, w.Element, attack, defense));
             }
         }
         else
         {
-            fighters.AddRange(player.Warriors.Select(w => FighterSpec.Of(w.WarId, w.Level, w.Stars, w.Element, w.Attack, w.Defense)));
+            fighters.AddRange(player.Warriors.Select(w => FighterStats.Of(w.WarId, w.Level, w.Stars, w.Element, w.Attack, w.Defense)));
         }
-        return new SideSpec(player.Name, player.Level, fighters.Take(MaxFighters).ToList());
+        return new SideLineup(player.Name, player.Level, fighters.Take(MaxFighters).ToList());
     }
 
     /// <summary>Three distinct drops of the pool: the won one first, then two shown as not won.</summary>

@@ -20,7 +20,7 @@ namespace Game.Battle.Fight;
 /// steps, then opens the recap. Skip ends the run at once (the step under way finishes behind the recap); Replay
 /// reads the same answer afresh and plays it again; Back returns to the mode that started the fight.
 /// </summary>
-public sealed class InitializerFight : Component
+public sealed class InitializerFight : AnswerScreen<ResponseFight>
 {
     public const string GenericBodyTemplate = "hero_gen_l.ani";
 
@@ -75,8 +75,14 @@ public sealed class InitializerFight : Component
 
     private static GameGlobals? Globals => GameGlobals.Instance;
 
-    protected override void Start()
+    protected override void Fill(ResponseFight answer) => Begin(answer);
+
+    // An unreadable record was shown as such once; an empty fight still reaches the recap and Back.
+    protected override void OnUnreadable() => Begin(new ResponseFight());
+
+    private void Begin(ResponseFight record)
     {
+        ResponseFight = record;
         SetupInitialStatus();
         _playback = StartTask(StartPlayback());
     }
@@ -85,9 +91,6 @@ public sealed class InitializerFight : Component
 
     public void SetupInitialStatus()
     {
-        var text = RestManager.Instance?.LastCallResult ?? "";
-        // An unreadable record is shown as such once and leaves an empty fight, so the recap and Back still work.
-        ResponseFight = RestManager.ReadAnswer<ResponseFight>(text) ?? new ResponseFight();
         var data = ResponseFight.result.fightData;
 
         Globals?.PlayMusic("fighting");

@@ -22,20 +22,20 @@ public sealed class BatchCardsTests : IAsyncLifetime
     // Cards as "stars:level:element" (warriors) or "stars:level:refine" (equipment), uniques t0, t1...
     private void GiveCards(bool equipment, string cards)
     {
-        var specs = cards.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c.Split(':').Select(int.Parse).ToArray()).ToList();
+        var shapes = cards.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(c => c.Split(':').Select(int.Parse).ToArray()).ToList();
         _w.EditPlayer(p =>
         {
             if (equipment)
             {
                 p.Equipment.RemoveAll(e => !p.Formations.Any(f => f.Slots.Any(s => s.Weapon == e.Unique || s.Armor == e.Unique)));
-                for (var i = 0; i < specs.Count; i++)
-                    p.Equipment.Add(new EquipmentData { Unique = "t" + i, EquipId = 1 + i, Stars = specs[i][0], Level = specs[i][1], Refine = specs[i][2] });
+                for (var i = 0; i < shapes.Count; i++)
+                    p.Equipment.Add(new EquipmentData { Unique = "t" + i, EquipId = 1 + i, Stars = shapes[i][0], Level = shapes[i][1], Refine = shapes[i][2] });
             }
             else
             {
                 p.Warriors.RemoveAll(w => !p.Formations.Any(f => f.Slots.Any(s => s.Warrior == w.Unique) || f.Support.Contains(w.Unique)));
-                for (var i = 0; i < specs.Count; i++)
-                    p.Warriors.Add(new WarriorData { Unique = "t" + i, WarId = 1 + i, Stars = specs[i][0], Level = specs[i][1], Element = specs[i][2] });
+                for (var i = 0; i < shapes.Count; i++)
+                    p.Warriors.Add(new WarriorData { Unique = "t" + i, WarId = 1 + i, Stars = shapes[i][0], Level = shapes[i][1], Element = shapes[i][2] });
             }
         });
     }
