@@ -26,6 +26,8 @@ internal sealed partial class GameState
     private readonly Dictionary<int, HashSet<string>> _namesByRealm = [];
     private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Queue<string>> _sessionsByAccount = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<RecordKey, string> _records = [];
+    private int _nextPlayerId = 1;
 
     public GameState(IStateStore store, int hashIterations, bool seedTestAccounts, HashingLimit? hashing = null, bool hashFirst = false)
     {
@@ -145,7 +147,13 @@ internal sealed partial class GameState
 
     public void EnterRealm(Session session, int realmId)
     {
-        Commit(() => _accounts[session.Username].Players.TryAdd(realmId, new PlayerData()), created => created);
+        Commit(() =>
+        {
+            var players = _accounts[session.Username].Players;
+            if (players.ContainsKey(realmId)) return false;
+            players[realmId] = new PlayerData { Id = TakePlayerId() };
+            return true;
+        }, created => created);
         // Only once the new player is saved does the session stand in its realm.
         session.RealmId = realmId;
     }
@@ -216,7 +224,7 @@ internal sealed partial class GameState
             DefaultServer = 1,
             PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password1"), _hashIterations),
         };
-        var named = new PlayerData();
+        var named = new PlayerData { Id = TakePlayerId() };
         Name(named, "Captain", 1);
         SeedCaptainRoster(named);
         SeedCaptainBag(named);
@@ -231,7 +239,7 @@ internal sealed partial class GameState
             Players = { [1] = named },
         };
         // player3 holds 300 cards: long lists, paging and speed.
-        var hoarder = new PlayerData();
+        var hoarder = new PlayerData { Id = TakePlayerId() };
         Name(hoarder, "Hoarder", 2);
         SeedHoarderRoster(hoarder);
         NamesOf(1).Add(hoarder.Name);
@@ -300,13 +308,24 @@ internal sealed partial class GameState
         }
     }
 
-    private byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(new StateData { Accounts = [.. _accounts.Values] });
+    private byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(new StateData
+    {
+        Accounts = [.. _accounts.Values],
+        NextPlayerId = _nextPlayerId,
+        RealmRecords = [.. _records.Select(r => new RealmRecordData { Realm = r.Key.Realm, Kind = r.Key.Kind, Key = r.Key.Key, Json = r.Value })],
+    });
 
     /// <summary>Replaces every account and the name index by a saved state (under the lock).</summary>
     private void Restore(StateData state)
     {
         _accounts.Clear();
         _namesByRealm.Clear();
+        _records.Clear();
+        NumberPlayers(state);
+        foreach (var record in state.RealmRecords ?? [])
+        {
+            _records[new RecordKey(record.Realm, record.Kind, record.Key)] = record.Json;
+        }
         foreach (var account in state.Accounts)
         {
             _accounts[account.Username] = account;

@@ -4,6 +4,20 @@ namespace Herohall.GameServer.State;
 internal sealed partial class StateData
 {
     public List<AccountData> Accounts { get; set; } = [];
+
+    /// <summary>The id the next new player gets.</summary>
+    public int NextPlayerId { get; set; } = 1;
+
+    /// <summary>Realm-wide records (realm, kind, key) as JSON documents.</summary>
+    public List<RealmRecordData> RealmRecords { get; set; } = [];
+}
+
+internal sealed class RealmRecordData
+{
+    public int Realm { get; set; }
+    public string Kind { get; set; } = "";
+    public string Key { get; set; } = "";
+    public string Json { get; set; } = "";
 }
 
 internal sealed partial class AccountData
@@ -19,6 +33,8 @@ internal sealed partial class AccountData
 
 internal sealed partial class PlayerData
 {
+    /// <summary>Stable id, unique over all realms; other players and realm records name the player by it.</summary>
+    public int Id { get; set; }
     public string Name { get; set; } = "";
     public int FirstHero { get; set; }
     public int Level { get; set; } = 1;
