@@ -9,6 +9,7 @@ namespace Herohall.GameServer;
 internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> log)
 {
     private const string InvalidSession = "Invalid session";
+    private const string UnreadablePlayer = "Your player's saved state cannot be read. Please contact support.";
     private const string BundlePrefix = "bundles/";
     // A picked-cards form carries up to 72 cards and its count.
     private const int MaxKeys = 128;
@@ -97,6 +98,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     {
         ScriptContext? context = null;
         ScriptResult result;
+        var unreadable = false;
         try
         {
             result = await DispatchAsync(http, relative, c => context = c);
@@ -115,13 +117,21 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
                 EscapeControls(relative), ex.InnerException?.GetType().Name);
             result = ScriptResult.Error("The server could not save this change. Please try again.", ErrorCodes.Internal);
         }
+        catch (State.PlayerUnreadableException ex)
+        {
+            log.LogError("Script {Script}: the saved state of player {PlayerId} cannot be read ({Exception}); the player is refused",
+                EscapeControls(relative), ex.PlayerId, ex.InnerException?.GetType().Name ?? "no player");
+            result = ScriptResult.Error(UnreadablePlayer, ErrorCodes.Internal);
+            unreadable = true;
+        }
         catch (Exception ex)
         {
             // The exception text may quote request values, so only its type is logged.
             log.LogError("Script {Script} failed with {Exception}", EscapeControls(relative), ex.GetType().Name);
             result = ScriptResult.Error("Internal server error", ErrorCodes.Internal);
         }
-        await WriteAsync(http, result, context);
+        // A player that cannot be read has no status to show either.
+        await WriteAsync(http, result, unreadable ? null : context);
     }
 
     private async Task<ScriptResult> DispatchAsync(HttpContext http, string relative, Action<ScriptContext> started)

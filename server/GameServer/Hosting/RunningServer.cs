@@ -62,5 +62,6 @@ public sealed partial class RunningServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _core.State.Dispose();
     }
 }
