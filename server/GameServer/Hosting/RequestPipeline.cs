@@ -98,7 +98,6 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     {
         ScriptContext? context = null;
         ScriptResult result;
-        var unreadable = false;
         try
         {
             result = await DispatchAsync(http, relative, c => context = c);
@@ -122,7 +121,6 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             log.LogError("Script {Script}: the saved state of player {PlayerId} cannot be read ({Exception}); the player is refused",
                 EscapeControls(relative), ex.PlayerId, ex.InnerException?.GetType().Name ?? "no player");
             result = ScriptResult.Error(UnreadablePlayer, ErrorCodes.Internal);
-            unreadable = true;
         }
         catch (Exception ex)
         {
@@ -130,8 +128,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             log.LogError("Script {Script} failed with {Exception}", EscapeControls(relative), ex.GetType().Name);
             result = ScriptResult.Error("Internal server error", ErrorCodes.Internal);
         }
-        // A player that cannot be read has no status to show either.
-        await WriteAsync(http, result, unreadable ? null : context);
+        await WriteAsync(http, result, context);
     }
 
     private async Task<ScriptResult> DispatchAsync(HttpContext http, string relative, Action<ScriptContext> started)
@@ -237,7 +234,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             ErrorCode = json.Failure?.Code ?? 0,
             ErrorMessage = json.Failure?.Message ?? "",
             Now = (ulong)Math.Max(0, core.UnixNow),
-            CurrentStatus = core.StatusOf(context?.Session),
+            CurrentStatus = StatusOf(context?.Session),
             Result = json.Failure is null ? json.Payload : null,
             GetList = [.. json.Rewards],
             TopMenu = [.. json.TopMenu],
@@ -245,6 +242,19 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         if (json.LevelUp is { } levelUp) answer.LevelUp = levelUp;
         http.Response.ContentType = "application/json; charset=utf-8";
         await JsonSerializer.SerializeAsync(http.Response.Body, answer, Answer.Json, http.RequestAborted);
+    }
+
+    // A player whose saved state cannot be read shows no status; the script's own answer already said why.
+    private CurrentStatus StatusOf(State.Session? session)
+    {
+        try
+        {
+            return core.StatusOf(session);
+        }
+        catch (State.PlayerUnreadableException)
+        {
+            return new CurrentStatus();
+        }
     }
 
     internal static string RedactedQuery(IQueryCollection query)

@@ -51,6 +51,9 @@ public sealed partial class RunningServer : IAsyncDisposable
     internal bool EditPlayer(string username, int realmId, Action<State.PlayerData> change) =>
         _core.State.Exists(username) && _core.State.EditPlayer(username, realmId, change);
 
+    /// <summary>The state database (its fault hooks), or null for a server with its state in memory.</summary>
+    internal State.SqliteStateStore? Database => _core.State.Store as State.SqliteStateStore;
+
     /// <summary>Changes an account directly (test set-up); false for unknown users.</summary>
     internal bool EditAccount(string username, Action<State.AccountData> change) => _core.State.UpdateAccount(username, change);
 

@@ -91,6 +91,7 @@ internal sealed partial class SqliteStateStore
                 using var transaction = writer.BeginTransaction(deferred: false);
                 try
                 {
+                    if (FailWritesWith is { } code) throw new SqliteException("injected write failure", code);
                     Apply(writer, transaction, change, meta);
                     transaction.Commit();
                 }

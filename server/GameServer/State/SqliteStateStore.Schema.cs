@@ -80,9 +80,8 @@ internal sealed partial class SqliteStateStore
                 continue;
             }
             change.NewAccounts.Add(account);
-            foreach (var realm in account.Players.Keys.Order())
+            foreach (var (realm, player) in account.Players)
             {
-                var player = account.Players[realm];
                 if (player.Id <= 0) player.Id = next++;
                 string? folded = null;
                 if (player.Name.Trim().Length > 0)

@@ -91,6 +91,9 @@ internal sealed partial class SqliteStateStore : IStateStore
         }
     }
 
+    /// <summary>Test hook where no small full disk can be made: every write fails with this SQLite error code.</summary>
+    public int? FailWritesWith { get; set; }
+
     // Reads only, so a file that fails any check is left exactly as it was.
     private static int Check(string full)
     {

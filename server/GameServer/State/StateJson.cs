@@ -70,5 +70,10 @@ internal static class StateJson
     /// The form two player names are told apart in: trimmed, Unicode-normalised and case-folded, so names that differ
     /// only in case or in how an accented letter is encoded are one name.
     /// </summary>
-    public static string FoldName(string name) => name.Trim().Normalize(NormalizationForm.FormKC).ToUpperInvariant();
+    public static string FoldName(string name)
+    {
+        var trimmed = name.Trim();
+        // Names chosen here are ASCII; only names of an imported older state can need the table.
+        return (Ascii.IsValid(trimmed) ? trimmed : ADRaffy.ENSNormalize.ENSNormalize.NF.NFC(trimmed)).ToUpperInvariant();
+    }
 }
