@@ -47,11 +47,14 @@ internal sealed partial class SqliteStateStore : IStateStore
     public static SqliteStateStore Open(string path, Func<long> now)
     {
         var full = Path.GetFullPath(path);
+        // An older command line names the JSON file itself: the database goes beside it and takes its state in.
+        var namedJson = string.Equals(Path.GetExtension(full), ".json", StringComparison.OrdinalIgnoreCase);
+        if (namedJson) full = Path.ChangeExtension(full, ".db");
         var jsonFile = Path.ChangeExtension(full, ".json");
-        var existed = File.Exists(full);
-        var version = existed ? Check(full) : 0;
+        var version = File.Exists(full) ? Check(full) : 0;
 
         var store = new SqliteStateStore(full, now);
+        if (namedJson) store.StartNotes.Add($"The state option names a JSON file; the state lives in {full}");
         try
         {
             // A damaged JSON file stops the start before the database is even created.

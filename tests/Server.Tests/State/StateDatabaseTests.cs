@@ -73,6 +73,7 @@ public sealed class StateDatabaseTests : IAsyncLifetime
             Assert.Equal("accounts meta players realm_records", tables.ExecuteScalar());
         }
         Assert.Equal(1L, Scalar(Db, "PRAGMA user_version"));
+        Assert.Equal("player1 player2 player3", Scalar(Db, "SELECT group_concat(username, ' ') FROM (SELECT username FROM accounts WHERE username LIKE 'player%' ORDER BY 1)"));
         Assert.Equal("Keeper", Scalar(Db, "SELECT name FROM players WHERE realm = 2"));
         var bytes = await File.ReadAllTextAsync(Db);
         Assert.DoesNotContain(TestServer.Password, bytes);
@@ -279,6 +280,17 @@ public sealed class StateDatabaseTests : IAsyncLifetime
         Assert.Contains(again.Logs.Lines, l => l.Contains("was left alone"));
         Assert.True(File.Exists(json));
         Assert.Equal(6L, Scalar(Db, "SELECT count(*) FROM players"));
+    }
+
+    [Fact]
+    public async Task A_state_option_naming_the_json_file_keeps_the_database_beside_it()
+    {
+        var json = Path.Combine(_dir, "server-state.json");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "State", "Fixtures", "server-state.json"), json);
+        await using var server = await StartAsync(json);
+        Assert.True(File.Exists(Db));
+        Assert.True(File.Exists(json + ".imported"));
+        Assert.Equal("ember", server.Server.GetArtSet("keeper01"));
     }
 
     [Theory]
