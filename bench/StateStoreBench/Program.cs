@@ -145,12 +145,10 @@ internal static class Bench
         // One player from the middle of the table saves over and over, its name swapping between two of its own.
         var who = Math.Max(1, size / 2);
         var client = await Client.LoginAsync(http, settings, who);
-        var second = true;
         async Task<double> SaveAsync()
         {
             var clock = Stopwatch.StartNew();
-            await client.ExpectOkAsync($"playerRename.php?newIgn={Name(who, second)}");
-            second = !second;
+            await client.RenameAsync(who);
             return clock.Elapsed.TotalMilliseconds;
         }
         var first = await SaveAsync();
@@ -197,7 +195,6 @@ internal static class Bench
         {
             var mine = latencies[k] = [];
             var id = 1 + (int)((long)k * (size - 1) / 63);
-            var second = true;
             var step = 0;
             while (!stop.IsCancellationRequested)
             {
@@ -205,11 +202,7 @@ internal static class Bench
                 try
                 {
                     if (step++ % 2 == 0) await c.ExpectOkAsync("playerData.php?asd=lol");
-                    else
-                    {
-                        await c.ExpectOkAsync($"playerRename.php?newIgn={Name(id, second)}");
-                        second = !second;
-                    }
+                    else await c.RenameAsync(id);
                 }
                 catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TaskCanceledException)
                 {
@@ -246,6 +239,23 @@ internal static class Bench
         {
             var t = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
             return $"{path}&sessionId={session}&t={t}&c={Md5(session + t + checkConstant)}";
+        }
+
+        private bool _second = true;
+
+        /// <summary>Swaps the player's name between its two; a database left by an earlier run may hold either.</summary>
+        public async Task RenameAsync(int id)
+        {
+            try
+            {
+                await ExpectOkAsync($"playerRename.php?newIgn={Name(id, _second)}");
+            }
+            catch (InvalidOperationException e) when (e.Message.Contains("already your name", StringComparison.Ordinal))
+            {
+                _second = !_second;
+                await ExpectOkAsync($"playerRename.php?newIgn={Name(id, _second)}");
+            }
+            _second = !_second;
         }
 
         public async Task ExpectOkAsync(string path)
