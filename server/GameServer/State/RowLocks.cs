@@ -32,22 +32,32 @@ internal sealed class RowLocks
     {
         var entry = Reserve(key);
         Monitor.Enter(entry);
-        return entry;
+        return NotNested(entry);
     }
 
     /// <summary>Takes the lock only when it is free now; null when another change holds it.</summary>
     public Entry? TryTake(RowKey key)
     {
         var entry = Reserve(key);
-        if (Monitor.TryEnter(entry)) return entry;
+        if (Monitor.TryEnter(entry)) return NotNested(entry);
         Unreserve(entry);
         return null;
     }
 
     public void Release(Entry entry)
     {
+        entry.Depth--;
         Monitor.Exit(entry);
         Unreserve(entry);
+    }
+
+    // Each change works on its own copy of a row, so a change started inside another change of the same row would
+    // be overwritten by the outer one: refuse it loudly instead of losing it.
+    private Entry NotNested(Entry entry)
+    {
+        if (entry.Depth++ == 0) return entry;
+        Release(entry);
+        throw new InvalidOperationException("A change of this row is already running on this thread");
     }
 
     private Entry Reserve(RowKey key)
@@ -77,5 +87,8 @@ internal sealed class RowLocks
     {
         public RowKey Key { get; } = key;
         public int Users;
+
+        // How deep the holding thread has entered; only touched under the entry's own monitor.
+        public int Depth;
     }
 }

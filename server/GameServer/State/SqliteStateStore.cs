@@ -59,9 +59,16 @@ internal sealed partial class SqliteStateStore : IStateStore
         {
             // A damaged JSON file stops the start before the database is even created.
             var import = File.Exists(jsonFile) && (version == 0 || store.ImportWanted()) ? JsonStateFile.Read(jsonFile) : null;
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            store.OpenWriter();
-            store.Migrate(version);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                store.OpenWriter();
+                store.Migrate(version);
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                throw new StateFileException($"The state database {full} cannot be opened for writing ({OneLine(e.Message)})", e);
+            }
             if (import is not null)
             {
                 store.Import(import, jsonFile);

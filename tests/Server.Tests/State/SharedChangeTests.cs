@@ -151,6 +151,26 @@ public sealed class SharedChangeTests : IDisposable
     }
 
     [Fact]
+    public async Task A_change_of_a_player_started_inside_another_change_of_it_is_refused_not_lost()
+    {
+        var state = Open("memory");
+        var (session, id) = await NamedPlayerAsync(state, "alpha01");
+        var (_, other) = await NamedPlayerAsync(state, "bravo01");
+
+        state.UpdatePlayer(session, p =>
+        {
+            p.Coin += 1;
+            Assert.Throws<InvalidOperationException>(() => state.UpdatePlayer(session, inner => (object)(inner.Coin += 100)));
+            Assert.Throws<InvalidOperationException>(() => state.UpdateShared(scope => scope.Player(id)!.Coin += 100));
+            // Other players' changes and reads are free to run.
+            state.UpdateShared(scope => scope.Player(other)!.Coin += 7);
+            return "";
+        });
+        Assert.Equal((5001, 5007), (CoinOf(state, id), CoinOf(state, other)));
+        Assert.Equal("", state.UpdatePlayer(session, _ => ""));
+    }
+
+    [Fact]
     public async Task Changes_reach_the_database_and_a_refusal_or_a_view_writes_nothing()
     {
         var state = Open("database");
