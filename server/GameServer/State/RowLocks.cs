@@ -28,8 +28,19 @@ internal sealed class RowLocks
     private readonly Lock _gate = new();
     private readonly Dictionary<RowKey, Entry> _entries = [];
 
+    // What the current thread holds, in the order taken. Changes run synchronously, so a thread is one change.
+    [ThreadStatic] private static List<RowKey>? t_held;
+
+    /// <summary>
+    /// Waits for the lock. A thread that already holds a row sorting after this one (a change started inside
+    /// another) only takes it when it is free now: waiting out of order could deadlock, so it throws instead.
+    /// </summary>
     public Entry Take(RowKey key)
     {
+        if (t_held is { Count: > 0 } held && held.Exists(k => k.CompareTo(key) > 0))
+        {
+            return TryTake(key) ?? throw new InvalidOperationException("A change asked for a row out of lock order while another change holds it");
+        }
         var entry = Reserve(key);
         Monitor.Enter(entry);
         return NotNested(entry);
@@ -47,6 +58,7 @@ internal sealed class RowLocks
     public void Release(Entry entry)
     {
         entry.Depth--;
+        t_held?.Remove(entry.Key);
         Monitor.Exit(entry);
         Unreserve(entry);
     }
@@ -55,6 +67,7 @@ internal sealed class RowLocks
     // be overwritten by the outer one: refuse it loudly instead of losing it.
     private Entry NotNested(Entry entry)
     {
+        (t_held ??= []).Add(entry.Key);
         if (entry.Depth++ == 0) return entry;
         Release(entry);
         throw new InvalidOperationException("A change of this row is already running on this thread");

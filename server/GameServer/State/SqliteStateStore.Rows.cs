@@ -65,13 +65,14 @@ internal sealed partial class SqliteStateStore
     {
         using var connection = OpenReader();
         using var command = connection.CreateCommand();
-        // The primary key's order is the keys' byte order, which is ordinal order for UTF-8.
-        command.CommandText = "SELECT key FROM realm_records WHERE realm = $r AND kind = $k ORDER BY key";
+        command.CommandText = "SELECT key FROM realm_records WHERE realm = $r AND kind = $k";
         command.Parameters.AddWithValue("$r", realm);
         command.Parameters.AddWithValue("$k", kind);
         using var reader = command.ExecuteReader();
         var keys = new List<string>();
         while (reader.Read()) keys.Add(reader.GetString(0));
+        // UTF-8 byte order is not UTF-16 ordinal order past the surrogates; sort as the memory store does.
+        keys.Sort(StringComparer.Ordinal);
         return keys;
     }
 

@@ -171,6 +171,35 @@ public sealed class SharedChangeTests : IDisposable
     }
 
     [Fact]
+    public async Task A_shared_change_nested_out_of_lock_order_fails_instead_of_deadlocking()
+    {
+        var state = Open("memory");
+        var (_, low) = await NamedPlayerAsync(state, "alpha01");
+        var (high, highId) = await NamedPlayerAsync(state, "bravo01");
+        using var lowHeld = new ManualResetEventSlim();
+        using var highHeld = new ManualResetEventSlim();
+
+        // One change holds the lower player and waits for the higher; the other holds the higher and, inside, asks for the lower.
+        var ordered = Task.Run(() => state.UpdateShared(scope =>
+        {
+            scope.Player(low)!.Coin += 1;
+            lowHeld.Set();
+            highHeld.Wait(TimeSpan.FromSeconds(10));
+            return scope.Player(highId)!.Coin += 1;
+        }));
+        var nested = Task.Run(() => state.UpdatePlayer(high, p =>
+        {
+            highHeld.Set();
+            lowHeld.Wait(TimeSpan.FromSeconds(10));
+            return Assert.Throws<InvalidOperationException>(() => state.UpdateShared(scope => scope.Player(low)!.Coin += 100)).Message;
+        }));
+        var both = Task.WhenAll(ordered, nested);
+        Assert.Same(both, await Task.WhenAny(both, Task.Delay(TimeSpan.FromSeconds(30))));
+        await both;
+        Assert.Equal((5001, 5001), (CoinOf(state, low), CoinOf(state, highId)));
+    }
+
+    [Fact]
     public async Task Changes_reach_the_database_and_a_refusal_or_a_view_writes_nothing()
     {
         var state = Open("database");
