@@ -4,7 +4,7 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 dotnet build Herohall.slnx -c Release -nologo -v q -clp:ErrorsOnly
-state="${HEROHALL_STATE:-$HOME/.local/state/herohall/server-state.json}"
+state="${HEROHALL_STATE:-$HOME/.local/state/herohall/server-state.db}"
 mkdir -p "$(dirname "$state")"
 dotnet server/GameServer/bin/Release/net10.0/Herohall.GameServer.dll --port 5080 --state-file "$state" &
 server=$!

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Herohall.GameServer;
 
-var options = new GameServerOptions();
+var options = new GameServerOptions
+{
+    StateFile = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state", "herohall", "server-state.db"),
+};
 string? fixture = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -13,6 +16,8 @@ for (var i = 0; i < args.Length; i++)
         case "--settings": options.BuildSettingsPath = Next(); break;
         case "--bundles": options.BundleFolder = Next(); break;
         case "--state-file": options.StateFile = Next(); break;
+        case "--memory": options.StateFile = null; break;
+        case "--session-hours": options.SessionIdleTimeout = TimeSpan.FromHours(double.Parse(Next(), CultureInfo.InvariantCulture)); break;
         case "--bundle-version": options.BundleVersion = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--lang-version": options.LanguageBundleVersion = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--time-window": options.TimestampWindow = TimeSpan.FromSeconds(int.Parse(Next(), CultureInfo.InvariantCulture)); break;

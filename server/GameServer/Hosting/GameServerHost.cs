@@ -23,9 +23,19 @@ public static class GameServerHost
         var settingsPath = options.BuildSettingsPath ?? RepoPaths.FindBuildSettings();
         var settings = BuildSettings.Load(settingsPath);
         var bundles = new BundleFolder(options.BundleFolder ?? RepoPaths.DefaultBundleFolder(settingsPath));
-        IStateStore store = options.StateFile is null ? new MemoryStateStore() : new FileStateStore(options.StateFile);
-        var state = new GameState(store, options.PasswordHashIterations, options.SeedTestAccounts,
-            new HashingLimit(options.PasswordHashConcurrency), options.RegistrationHashesFirst);
+        var clock = options.Clock;
+        IStateStore store = options.StateFile is null ? new MemoryStateStore() : SqliteStateStore.Open(options.StateFile, () => clock.GetUtcNow().ToUnixTimeSeconds());
+        GameState state;
+        try
+        {
+            state = new GameState(store, options.PasswordHashIterations, options.SeedTestAccounts,
+                new HashingLimit(options.PasswordHashConcurrency), options.RegistrationHashesFirst, clock, options.SessionIdleTimeout);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
         var core = new ServerCore(options, settings, state, bundles);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -75,11 +85,24 @@ public static class GameServerHost
             await http.Response.WriteAsJsonAsync(new { errorCode = ErrorCodes.UnknownScript, errorMessage = "Unknown script" }, cancellationToken: http.RequestAborted);
         });
 
-        await app.StartAsync(cancellationToken);
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            state.Dispose();
+            throw;
+        }
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(bound).Port;
         core.HostAndPort = $"127.0.0.1:{port}";
-        app.Logger.LogInformation("Game server at http://{Root} (bundles from {Bundles})", core.RootAddress, bundles.Folder);
+        app.Logger.LogInformation("Game server at http://{Root} (bundles from {Bundles}, state {State})", core.RootAddress, bundles.Folder, options.StateFile is null ? "in memory" : store.ToString());
+        foreach (var note in (store as SqliteStateStore)?.StartNotes ?? [])
+        {
+            app.Logger.LogInformation("{Note}", note);
+        }
         return new RunningServer(app, core, port);
     }
 }

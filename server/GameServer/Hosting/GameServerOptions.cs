@@ -20,8 +20,14 @@ public sealed class GameServerOptions
     /// <summary>Folder whose files are served at <c>bundles/&lt;name&gt;</c>. Null: <c>&lt;repo&gt;/artifacts/bundles</c>.</summary>
     public string? BundleFolder { get; set; }
 
-    /// <summary>When set, the game state is loaded from and saved to this JSON file; null keeps it in memory only.</summary>
+    /// <summary>
+    /// When set, the game state lives in this SQLite database (a former JSON state file beside it, of the same name
+    /// ending in <c>.json</c>, is imported once); null keeps it in memory only.
+    /// </summary>
     public string? StateFile { get; set; }
+
+    /// <summary>A session that makes no request for this long ends ("Invalid session"). Default 24 hours.</summary>
+    public TimeSpan SessionIdleTimeout { get; set; } = TimeSpan.FromHours(24);
 
     /// <summary>How far the request's "t" may lie from the server clock. Default 300 s.</summary>
     public TimeSpan TimestampWindow { get; set; } = TimeSpan.FromSeconds(300);

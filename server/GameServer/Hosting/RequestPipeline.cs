@@ -9,6 +9,7 @@ namespace Herohall.GameServer;
 internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> log)
 {
     private const string InvalidSession = "Invalid session";
+    private const string UnreadablePlayer = "Your player's saved state cannot be read. Please contact support.";
     private const string BundlePrefix = "bundles/";
     // A picked-cards form carries up to 72 cards and its count.
     private const int MaxKeys = 128;
@@ -114,6 +115,12 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             log.LogError("Script {Script}: the state file could not be written ({Exception}); the change was undone",
                 EscapeControls(relative), ex.InnerException?.GetType().Name);
             result = ScriptResult.Error("The server could not save this change. Please try again.", ErrorCodes.Internal);
+        }
+        catch (State.PlayerUnreadableException ex)
+        {
+            log.LogError("Script {Script}: the saved state of player {PlayerId} cannot be read ({Exception}); the player is refused",
+                EscapeControls(relative), ex.PlayerId, ex.InnerException?.GetType().Name ?? "no player");
+            result = ScriptResult.Error(UnreadablePlayer, ErrorCodes.Internal);
         }
         catch (Exception ex)
         {
@@ -227,7 +234,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             ErrorCode = json.Failure?.Code ?? 0,
             ErrorMessage = json.Failure?.Message ?? "",
             Now = (ulong)Math.Max(0, core.UnixNow),
-            CurrentStatus = core.StatusOf(context?.Session),
+            CurrentStatus = StatusOf(context?.Session),
             Result = json.Failure is null ? json.Payload : null,
             GetList = [.. json.Rewards],
             TopMenu = [.. json.TopMenu],
@@ -235,6 +242,19 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         if (json.LevelUp is { } levelUp) answer.LevelUp = levelUp;
         http.Response.ContentType = "application/json; charset=utf-8";
         await JsonSerializer.SerializeAsync(http.Response.Body, answer, Answer.Json, http.RequestAborted);
+    }
+
+    // A player whose saved state cannot be read shows no status; the script's own answer already said why.
+    private CurrentStatus StatusOf(State.Session? session)
+    {
+        try
+        {
+            return core.StatusOf(session);
+        }
+        catch (State.PlayerUnreadableException)
+        {
+            return new CurrentStatus();
+        }
     }
 
     internal static string RedactedQuery(IQueryCollection query)

@@ -51,6 +51,12 @@ public sealed partial class RunningServer : IAsyncDisposable
     internal bool EditPlayer(string username, int realmId, Action<State.PlayerData> change) =>
         _core.State.Exists(username) && _core.State.EditPlayer(username, realmId, change);
 
+    /// <summary>The rows underneath the state (benchmarks seed them directly).</summary>
+    internal State.IStateStore StateStore => _core.State.Store;
+
+    /// <summary>The state database (its fault hooks), or null for a server with its state in memory.</summary>
+    internal State.SqliteStateStore? Database => _core.State.Store as State.SqliteStateStore;
+
     /// <summary>Changes an account directly (test set-up); false for unknown users.</summary>
     internal bool EditAccount(string username, Action<State.AccountData> change) => _core.State.UpdateAccount(username, change);
 
@@ -62,5 +68,6 @@ public sealed partial class RunningServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _core.State.Dispose();
     }
 }

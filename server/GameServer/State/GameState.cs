@@ -5,8 +5,12 @@ using System.Text.RegularExpressions;
 
 namespace Herohall.GameServer.State;
 
-/// <summary>All accounts, players and live sessions. One lock guards the account data.</summary>
-internal sealed partial class GameState
+/// <summary>
+/// Accounts, players and live sessions over a row store. Every change reads the rows it touches as fresh copies under
+/// the rows' locks, and writes back only what it changed, in one transaction, before the answer goes out; a change
+/// that fails or whose write fails leaves every row as it was.
+/// </summary>
+internal sealed partial class GameState : IDisposable
 {
     public static readonly IReadOnlyList<Realm> Realms = [new(1, "Aurora"), new(2, "Borealis"), new(3, "Cinder")];
 
@@ -15,43 +19,49 @@ internal sealed partial class GameState
 
     private const int MaxSessionsPerAccount = 8;
 
-    private readonly Lock _gate = new();
-    private readonly Lock _saveGate = new();
     private readonly IStateStore _store;
+    private readonly RowLocks _locks = new();
     private readonly int _hashIterations;
     private readonly Lazy<string> _dummyHash;
     private readonly HashingLimit _hashing;
     private readonly bool _hashFirst;
-    private readonly Dictionary<string, AccountData> _accounts = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<int, HashSet<string>> _namesByRealm = [];
+    private readonly TimeProvider _clock;
+    private readonly TimeSpan _sessionIdle;
     private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
+    private readonly Lock _sessionGate = new();
     private readonly Dictionary<string, Queue<string>> _sessionsByAccount = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<RecordKey, string> _records = [];
-    private int _nextPlayerId = 1;
+    // An account's player on a realm never changes once made, so found ids are kept (as many as players played).
+    private readonly ConcurrentDictionary<(string, int), int> _playerIds = new();
+    private int _nextPlayerId;
+    private long _nextSweep;
 
-    public GameState(IStateStore store, int hashIterations, bool seedTestAccounts, HashingLimit? hashing = null, bool hashFirst = false)
+    public GameState(IStateStore store, int hashIterations, bool seedTestAccounts, HashingLimit? hashing = null, bool hashFirst = false,
+        TimeProvider? clock = null, TimeSpan? sessionIdle = null)
     {
         _hashing = hashing ?? new HashingLimit();
         _hashFirst = hashFirst;
         _store = store;
         _hashIterations = hashIterations;
+        _clock = clock ?? TimeProvider.System;
+        _sessionIdle = sessionIdle ?? TimeSpan.FromHours(24);
         _dummyHash = new(() => PasswordHasher.Hash("", hashIterations));
-        var loaded = store.Load();
-        if (loaded is not null)
-        {
-            Restore(loaded);
-        }
-        else if (seedTestAccounts)
+        _nextPlayerId = store.NextPlayerId;
+        if (seedTestAccounts && store.IsEmpty)
         {
             Seed();
         }
     }
 
+    /// <summary>The rows underneath (tests reach the database's fault hook through it).</summary>
+    internal IStateStore Store => _store;
+
+    public void Dispose() => _store.Dispose();
+
     public static Realm? FindRealm(int id) => Realms.FirstOrDefault(r => r.Id == id);
 
     /// <summary>
     /// Makes a new account. A taken name is refused before any hashing, so a storm of repeated registrations costs
-    /// nothing; two registrations of one new name race only for the insert, which the lock decides.
+    /// nothing; two registrations of one new name race only for the insert, which the store decides.
     /// </summary>
     public async ValueTask<string?> RegisterAsync(string username, string passwordDigest, string email, CancellationToken cancel = default)
     {
@@ -61,121 +71,111 @@ internal sealed partial class GameState
             return taken;
         }
         var hash = await _hashing.RunAsync(() => PasswordHasher.Hash(passwordDigest, _hashIterations), cancel);
-        return Commit(() =>
+        var change = new StateChange();
+        change.NewAccounts.Add(new AccountData { Username = username, Email = email, PasswordHash = hash });
+        try
         {
-            if (_accounts.ContainsKey(username))
-            {
-                return taken;
-            }
-            _accounts[username] = new AccountData { Username = username, Email = email, PasswordHash = hash };
+            _store.Write(change);
             return null;
-        }, error => error is null);
-    }
-
-    public bool Exists(string username)
-    {
-        lock (_gate)
+        }
+        catch (StoreConflictException)
         {
-            return _accounts.ContainsKey(username);
+            return taken;
         }
     }
 
-    /// <summary>Checks the client's password digest; the hash runs outside the lock and under the hashing limit.</summary>
+    public bool Exists(string username) => _store.ReadAccount(username) is not null;
+
+    /// <summary>Checks the client's password digest; the hash runs under the hashing limit.</summary>
     public async ValueTask<bool> CheckPasswordAsync(string username, string passwordDigest, CancellationToken cancel = default)
     {
-        string? stored;
-        lock (_gate)
-        {
-            stored = _accounts.TryGetValue(username, out var account) ? account.PasswordHash : null;
-        }
+        var stored = _store.ReadAccount(username)?.PasswordHash;
         // An unknown name spends the same time as a real check, so names are not told apart.
         var known = stored is not null;
         var match = await _hashing.RunAsync(() => PasswordHasher.Verify(passwordDigest, stored ?? _dummyHash.Value), cancel);
         return known && match;
     }
 
+    public T ReadAccount<T>(string username, Func<AccountData, T> read) =>
+        read(_store.ReadAccount(username) ?? throw new KeyNotFoundException("No such account"));
 
-    public Session OpenSession(string username)
+    /// <summary>Changes an account; false for an unknown one. A change that changes nothing writes nothing.</summary>
+    public bool UpdateAccount(string username, Action<AccountData> change)
     {
-        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
-        lock (_gate)
+        var held = _locks.Take(RowKey.Account(username));
+        try
         {
-            var canonical = _accounts[username].Username;
-            var session = new Session(id, canonical);
-            if (!_sessionsByAccount.TryGetValue(canonical, out var queue))
+            if (_store.ReadAccount(username) is not { } account)
             {
-                _sessionsByAccount[canonical] = queue = new Queue<string>();
+                return false;
             }
-            queue.Enqueue(id);
-            while (queue.Count > MaxSessionsPerAccount)
+            var before = StateJson.AccountDoc(account);
+            var (email, hash) = (account.Email, account.PasswordHash);
+            change(account);
+            if (before != StateJson.AccountDoc(account) || email != account.Email || hash != account.PasswordHash)
             {
-                _sessions.TryRemove(queue.Dequeue(), out _);
+                var write = new StateChange();
+                write.Accounts.Add(account);
+                _store.Write(write);
             }
-            _sessions[id] = session;
-            return session;
+            return true;
+        }
+        finally
+        {
+            _locks.Release(held);
         }
     }
 
-    public Session? FindSession(string id) => _sessions.TryGetValue(id, out var s) ? s : null;
-
-    public T ReadAccount<T>(string username, Func<AccountData, T> read)
-    {
-        lock (_gate)
-        {
-            return read(_accounts[username]);
-        }
-    }
-
-    public bool UpdateAccount(string username, Action<AccountData> change) => Commit(() =>
-    {
-        if (!_accounts.TryGetValue(username, out var account))
-        {
-            return false;
-        }
-        change(account);
-        return true;
-    }, found => found);
-
-    /// <summary>Reads the session's player in the realm it entered; null before enterServer.</summary>
-    public T? ReadPlayer<T>(Session session, Func<PlayerData, T> read) where T : class
-    {
-        lock (_gate)
-        {
-            return session.RealmId != 0 && _accounts[session.Username].Players.TryGetValue(session.RealmId, out var p) ? read(p) : null;
-        }
-    }
+    /// <summary>Reads the session's player in the realm it entered; null before enterServer. The reader gets a copy.</summary>
+    public T? ReadPlayer<T>(Session session, Func<PlayerData, T> read) where T : class =>
+        PlayerIdOf(session) is var id and > 0 && LoadPlayer(id) is { } p ? read(p) : null;
 
     public void EnterRealm(Session session, int realmId)
     {
-        Commit(() =>
+        var held = _locks.Take(RowKey.Account(session.Username));
+        try
         {
-            var players = _accounts[session.Username].Players;
-            if (players.ContainsKey(realmId)) return false;
-            players[realmId] = new PlayerData { Id = TakePlayerId() };
-            return true;
-        }, created => created);
+            if (FindPlayerId(session.Username, realmId) == 0)
+            {
+                var player = new PlayerData { Id = TakePlayerId() };
+                var change = new StateChange { NextPlayerId = player.Id + 1 };
+                change.Players.Add(new PlayerRow(player.Id, session.Username, realmId, "", StateJson.Text(StateJson.Serialize(player)), IsNew: true));
+                _store.Write(change);
+            }
+        }
+        finally
+        {
+            _locks.Release(held);
+        }
         // Only once the new player is saved does the session stand in its realm.
         session.RealmId = realmId;
     }
 
-    public string? ChooseName(Session session, string name, int firstHero) => Commit(() =>
+    public string? ChooseName(Session session, string name, int firstHero)
     {
-        if (session.RealmId == 0 || !_accounts[session.Username].Players.TryGetValue(session.RealmId, out var player))
+        const string taken = "This name is already taken";
+        var id = PlayerIdOf(session);
+        if (id == 0)
         {
             return "Choose a server first";
         }
-        if (player.Name.Length > 0)
+        var folded = StateJson.FoldName(name);
+        try
         {
-            return "This player already has a name";
+            return ChangePlayer(id, player =>
+            {
+                if (player.Name.Length > 0) return (Error: "This player already has a name", Named: false);
+                if (_store.FindPlayerIdByName(session.RealmId, folded) != 0) return (Error: taken, Named: false);
+                Name(player, name, firstHero);
+                return (Error: (string?)null, Named: true);
+            }, r => r.Named, nameFolded: folded).Error;
         }
-        // The set compares names case-folded; names arrive trimmed.
-        if (!NamesOf(session.RealmId).Add(name))
+        catch (StoreConflictException)
         {
-            return "This name is already taken";
+            // Another player took the name between the look-up and the write.
+            return taken;
         }
-        Name(player, name, firstHero);
-        return null;
-    }, error => error is null);
+    }
 
     private static void Name(PlayerData player, string name, int firstHero)
     {
@@ -205,137 +205,105 @@ internal sealed partial class GameState
     [GeneratedRegex(@"^[a-zA-Z0-9 .]{3,20}$")]
     private static partial Regex PlayerNamePattern();
 
-    private HashSet<string> NamesOf(int realm)
-    {
-        if (!_namesByRealm.TryGetValue(realm, out var names))
-        {
-            _namesByRealm[realm] = names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        }
-        return names;
-    }
-
     private void Seed()
     {
         // Known logins for manual runs and client tests: player1 has no player yet, player2 is named on realm 1.
-        _accounts["player1"] = new AccountData
+        var change = new StateChange();
+        change.NewAccounts.Add(new AccountData
         {
             Username = "player1",
             Email = "player1@example.com",
             DefaultServer = 1,
             PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password1"), _hashIterations),
-        };
+        });
         var named = new PlayerData { Id = TakePlayerId() };
         Name(named, "Captain", 1);
         SeedCaptainRoster(named);
         SeedCaptainBag(named);
-        NamesOf(1).Add(named.Name);
-        _accounts["player2"] = new AccountData
+        change.NewAccounts.Add(new AccountData
         {
             Username = "player2",
             Email = "player2@example.com",
             DefaultServer = 1,
             VerifiedAccountFlag = 1,
             PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password2"), _hashIterations),
-            Players = { [1] = named },
-        };
+        });
         // player3 holds 300 cards: long lists, paging and speed.
         var hoarder = new PlayerData { Id = TakePlayerId() };
         Name(hoarder, "Hoarder", 2);
         SeedHoarderRoster(hoarder);
-        NamesOf(1).Add(hoarder.Name);
-        _accounts["player3"] = new AccountData
+        change.NewAccounts.Add(new AccountData
         {
             Username = "player3",
             Email = "player3@example.com",
             VerifiedAccountFlag = 1,
             PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password3"), _hashIterations),
-            Players = { [1] = hoarder },
-        };
+        });
+        foreach (var (owner, player) in new[] { ("player2", named), ("player3", hoarder) })
+            change.Players.Add(new PlayerRow(player.Id, owner, 1, player.Name, StateJson.Text(StateJson.Serialize(player)), IsNew: true, SetsName: true, FoldedName: StateJson.FoldName(player.Name)));
+        change.NextPlayerId = _nextPlayerId;
+        _store.Write(change);
     }
 
     /// <summary>
-    /// Runs one change under the lock and saves the whole state before the answer goes out, so an acknowledged change
-    /// survives a restart. A change whose <paramref name="changed"/> says it touched nothing is not saved. A save that
-    /// fails puts memory back as it was before the change and throws <see cref="StateWriteException"/>, which the
-    /// request answers as an error. Changes are saved one at a time, so a later save never loses to an older one.
+    /// Runs one change of one player under the player's lock, on a fresh copy of its row, and writes the row back
+    /// before the answer goes out when <paramref name="keep"/> accepts the result and the player's document changed.
+    /// Concurrent changes of one player run one after another, so nothing is spent twice. A write that fails throws
+    /// <see cref="StateWriteException"/> and the row stays as it was. <paramref name="nameFolded"/> also claims
+    /// that name for the player.
     /// </summary>
-    private T Commit<T>(Func<T> change, Func<T, bool>? changed = null)
+    private T ChangePlayer<T>(int id, Func<PlayerData, T> change, Func<T, bool> keep, string? nameFolded = null)
     {
-        if (_store is MemoryStateStore)
+        var held = _locks.Take(RowKey.Player(id));
+        try
         {
-            lock (_gate)
+            var stored = _store.ReadPlayer(id) ?? throw new InvalidOperationException("The player row is gone");
+            var player = StateJson.ReadPlayer(stored);
+            var before = StateJson.Serialize(player);
+            var result = change(player);
+            if (!keep(result))
             {
-                return change();
+                return result;
             }
-        }
-        lock (_saveGate)
-        {
-            byte[] before;
-            StateData snapshot;
-            T result;
-            lock (_gate)
+            var after = StateJson.Serialize(player);
+            if (nameFolded is null && after.AsSpan().SequenceEqual(before))
             {
-                before = Serialize();
-                try
-                {
-                    result = change();
-                }
-                catch
-                {
-                    // A change that failed half-way must not stay half-made.
-                    Restore(JsonSerializer.Deserialize<StateData>(before)!);
-                    throw;
-                }
-                if (changed is not null && !changed(result))
-                {
-                    return result;
-                }
-                snapshot = JsonSerializer.Deserialize<StateData>(Serialize())!;
+                return result;
             }
-            try
-            {
-                _store.Save(snapshot);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                lock (_gate)
-                {
-                    Restore(JsonSerializer.Deserialize<StateData>(before)!);
-                }
-                throw new StateWriteException(e);
-            }
+            var write = new StateChange();
+            write.Players.Add(new PlayerRow(id, stored.Username, stored.Realm, player.Name, StateJson.Text(after), SetsName: nameFolded is not null, FoldedName: nameFolded));
+            _store.Write(write);
             return result;
         }
-    }
-
-    private byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(new StateData
-    {
-        Accounts = [.. _accounts.Values],
-        NextPlayerId = _nextPlayerId,
-        RealmRecords = [.. _records.Select(r => new RealmRecordData { Realm = r.Key.Realm, Kind = r.Key.Kind, Key = r.Key.Key, Json = r.Value })],
-    });
-
-    /// <summary>Replaces every account and the name index by a saved state (under the lock).</summary>
-    private void Restore(StateData state)
-    {
-        _accounts.Clear();
-        _namesByRealm.Clear();
-        _records.Clear();
-        NumberPlayers(state);
-        foreach (var record in state.RealmRecords ?? [])
+        finally
         {
-            _records[new RecordKey(record.Realm, record.Kind, record.Key)] = record.Json;
-        }
-        foreach (var account in state.Accounts)
-        {
-            _accounts[account.Username] = account;
-            foreach (var (realm, player) in account.Players)
-            {
-                if (player.Name.Length > 0)
-                {
-                    NamesOf(realm).Add(player.Name.Trim());
-                }
-            }
+            _locks.Release(held);
         }
     }
+
+    /// <summary>A fresh copy of a player; null when no row has the id, <see cref="PlayerUnreadableException"/> when its document does not read.</summary>
+    private PlayerData? LoadPlayer(int id) => _store.ReadPlayer(id) is { } stored ? StateJson.ReadPlayer(stored) : null;
+
+    private PlayerData? TryLoadPlayer(int id)
+    {
+        try
+        {
+            return LoadPlayer(id);
+        }
+        catch (PlayerUnreadableException)
+        {
+            return null;
+        }
+    }
+
+    private int FindPlayerId(string username, int realm)
+    {
+        var key = (username.ToUpperInvariant(), realm);
+        if (_playerIds.TryGetValue(key, out var id)) return id;
+        id = _store.FindPlayerId(username, realm);
+        if (id > 0) _playerIds[key] = id;
+        return id;
+    }
+
+    private int TakePlayerId() => Interlocked.Increment(ref _nextPlayerId) - 1;
 }

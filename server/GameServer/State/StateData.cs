@@ -1,6 +1,10 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Herohall.GameServer.State;
 
-// Plain records so the whole state round-trips through the JSON file store.
+// The whole state as the former JSON state file held it (read once, when a database imports it); accounts and
+// players are also the documents of the database's rows.
 internal sealed partial class StateData
 {
     public List<AccountData> Accounts { get; set; } = [];
@@ -29,6 +33,10 @@ internal sealed partial class AccountData
     public int DefaultServer { get; set; }
     public int VerifiedAccountFlag { get; set; }
     public Dictionary<int, PlayerData> Players { get; set; } = [];
+
+    /// <summary>Fields this server does not know (a newer version's), kept as they were.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? UnknownFields { get; set; }
 }
 
 internal sealed partial class PlayerData
@@ -45,6 +53,10 @@ internal sealed partial class PlayerData
     public int Stamina { get; set; } = 10;
     public int TutorialStep { get; set; }
     public List<WarriorData> Warriors { get; set; } = [];
+
+    /// <summary>Fields this server does not know (a newer version's), kept as they were.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? UnknownFields { get; set; }
 }
 
 internal sealed partial class WarriorData
@@ -59,9 +71,12 @@ internal sealed partial class WarriorData
 
 internal sealed record Realm(int Id, string Name);
 
-internal sealed class Session(string id, string username)
+internal sealed class Session(string id, string username, long now)
 {
     public string Id { get; } = id;
     public string Username { get; } = username;
     public int RealmId { get; set; }
+
+    /// <summary>Unix seconds of the session's last request; an idle session ends.</summary>
+    public long LastSeen = now;
 }
