@@ -13,6 +13,7 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
     public BundleFolder Bundles { get; } = bundles;
     public ScriptRegistry Scripts { get; } = new();
     public FaultInjector Faults { get; } = new();
+    public AccountLookupLimit Lookups { get; } = new(options.Clock, options.AccountLookupBurst, options.AccountLookupInterval);
 
     private volatile bool _forceCacheClear = options.ForceCacheClear;
 

@@ -152,16 +152,7 @@ internal sealed class FightInstanceScript : IScript
                 player.WarriorFragments[reward.DropId] = player.WarriorFragments.GetValueOrDefault(reward.DropId) + reward.Amount;
                 break;
             case 11:
-                // Ids up to 30 are weapons, the rest armour, as the equipment table is laid out.
-                var weapon = reward.DropId <= 30;
-                player.Equipment.Add(new EquipmentData
-                {
-                    Unique = NextUnique(player),
-                    EquipId = reward.DropId,
-                    Type = weapon ? 1 : 2,
-                    Attack = weapon ? 20 + reward.DropId : 0,
-                    Defense = weapon ? 0 : reward.DropId - 10,
-                });
+                player.Equipment.Add(Roster.EquipmentCatalogue.NewPiece(NextUnique(player), reward.DropId, 1));
                 break;
             case 12:
                 player.Items[reward.DropId] = player.Items.GetValueOrDefault(reward.DropId) + reward.Amount;

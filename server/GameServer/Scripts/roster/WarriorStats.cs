@@ -17,10 +17,10 @@ internal sealed record LineupCard(WarriorData Warrior, FormationSlot? Slot, Card
 /// The one rule for a card's fighting stats and a formation's totals. Every screen that shows attack or defence
 /// and every fight reads it, so the numbers agree everywhere:
 /// <list type="number">
-/// <item>the card's own stat (it grows with the card's level as it is fed) plus its trained potential;</item>
-/// <item>times 1 + <see cref="StarStep"/> for every star raised above its kind's rank by star-up;</item>
+/// <item>the card's own stat (it grows with the card's level as it is fed), times 1 + <see cref="StarStep"/> for
+/// every star raised above its kind's rank by star-up, plus its trained potential (a point bought is a point shown);</item>
 /// <item>plus the attack and defence of both worn pieces;</item>
-/// <item>plus, for every karma that holds (<see cref="KarmaRules"/>), its percent of step 2, on attack for an
+/// <item>plus, for every karma that holds (<see cref="KarmaRules"/>), its percent of step 1, on attack for an
 /// offensive kind and on defence for the others.</item>
 /// </list>
 /// A formation's totals are the sums over its placed warriors; the active lineup is what fights and what the status shows.
@@ -33,11 +33,11 @@ internal static class WarriorStats
     /// <summary>A lineup never fights with more than this many warriors.</summary>
     public const int MaxFighters = 9;
 
-    /// <summary>The card alone: base and potential, raised by its stars (or by <paramref name="stars"/> when given).</summary>
+    /// <summary>The card alone: its base raised by its stars (or by <paramref name="stars"/> when given), plus its potential.</summary>
     public static CardStats Own(WarriorData w, int? stars = null)
     {
         var factor = StarFactor(w.WarId, stars ?? w.Stars);
-        return new CardStats(Scale((long)w.Attack + w.PotentialAttack, factor), Scale((long)w.Defense + w.PotentialDefense, factor));
+        return new CardStats(Add(Scale(w.Attack, factor), w.PotentialAttack), Add(Scale(w.Defense, factor), w.PotentialDefense));
     }
 
     public static double StarFactor(int warId, int stars) =>
