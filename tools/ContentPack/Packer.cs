@@ -34,6 +34,7 @@ public sealed class Packer(string contentRoot, ArtBuilder? art = null)
             // The pieces' names come from the equipment catalogue unless a language names them itself.
             if (!files.Any(f => Path.GetFileName(f) == EquipmentCatalogueFile.NamesTable) && EquipmentCatalogueFile.Read(contentRoot) is { Count: > 0 } kinds)
                 w.AddText(EquipmentCatalogueFile.NamesTable, Encoding.UTF8.GetBytes(string.Join("", kinds.Select(k => k.Name + "\n"))));
+            if (!files.Any(f => Path.GetFileName(f) == SkillDescriptions.Table)) w.AddText(SkillDescriptions.Table, SkillDescriptions.Text());
             yield return (w.Name, w);
         }
     }

@@ -25,6 +25,7 @@ public static class GameServerHost
         var bundles = new BundleFolder(options.BundleFolder ?? RepoPaths.DefaultBundleFolder(settingsPath));
         // Read before the state, whose seeds make pieces; a bad line stops the start here.
         Scripts.Roster.EquipmentCatalogue.Use(options.EquipmentCatalogue ?? Scripts.Roster.CatalogueFiles.Find(Scripts.Roster.EquipmentCatalogue.FileName));
+        Scripts.Shell.BuildingCatalogue.UseNames(Scripts.Roster.CatalogueFiles.Find(Scripts.Shell.BuildingNameLines.FileName));
         IStateStore store = options.StateFile is null ? new MemoryStateStore() : new FileStateStore(options.StateFile);
         var state = new GameState(store, options.PasswordHashIterations, options.SeedTestAccounts,
             new HashingLimit(options.PasswordHashConcurrency), options.RegistrationHashesFirst);
