@@ -62,7 +62,7 @@ public sealed class GameServerOptions
     /// <summary>Longest accepted query or form value in characters. Default 1024.</summary>
     public int MaxValueLength { get; set; } = 1024;
 
-    /// <summary>Account lookups (password reset, registration) a client may make at once before they are slowed. Default 10.</summary>
+    /// <summary>Account lookups (password reset requests) a client may make at once before they are slowed. Default 10.</summary>
     public int AccountLookupBurst { get; set; } = 10;
 
     /// <summary>After the burst, one account lookup per client per this time; zero turns the limit off. Default 250 ms.</summary>

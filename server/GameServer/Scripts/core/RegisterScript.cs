@@ -25,9 +25,7 @@ internal sealed partial class RegisterScript : IScript
         var user = context.Required("user");
         var digest = context.Required("pass");
         var email = context.Required("email");
-        var error = Validate(user, digest, email);
-        if (error is null) await context.Server.Lookups.WaitTurnAsync(context.Http.Connection.RemoteIpAddress, context.Http.RequestAborted);
-        error ??= await context.State.RegisterAsync(user, digest, email, context.Http.RequestAborted);
+        var error = Validate(user, digest, email) ?? await context.State.RegisterAsync(user, digest, email, context.Http.RequestAborted);
         return error is null ? ScriptResult.Ok() : ScriptResult.Error(error);
     }
 
