@@ -68,8 +68,8 @@ internal static class BagRules
                 stars,
                 list = tab != 2 ? [] : player.Warriors.Where(w => Section(w.Stars, warriorRanks) == stars).OrderByDescending(w => w.Level).Select(w => new
                 {
-                    uniqueWarrior = w.Unique, warId = w.WarId, element = w.Element, exp = w.Exp, level = w.Level, attack = w.Attack,
-                    defense = w.Defense, bless = w.Bless, stars = w.Stars, sellAmount = Clamp(SellAmount(w)),
+                    uniqueWarrior = w.Unique, warId = w.WarId, element = w.Element, exp = w.Exp, level = w.Level, attack = WarriorStats.Own(w).AttackInt,
+                    defense = WarriorStats.Own(w).DefenseInt, bless = w.Bless, stars = w.Stars, sellAmount = Clamp(SellAmount(w)),
                     inUse = player.Formations.Any(f => f.Slots.Any(s => s.Warrior == w.Unique)),
                     inSupport = player.Formations.Any(f => f.Support.Contains(w.Unique)), veltarSoul = Clamp(VeltarSoul(w)),
                 }).ToArray(),
