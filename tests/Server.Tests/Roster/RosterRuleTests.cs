@@ -102,5 +102,11 @@ public sealed class RosterRuleTests : IAsyncLifetime
         });
         Assert.Equal("This kind has the most stars already", (await _client.GetAsync("starUp.php?action=increaseStars&warId=91")).ErrorMessage());
         Edit(p => Assert.Equal(6, p.Warriors.Single(w => w.Unique == "s5").Stars));
+
+        // A kind raised to seven stars before the cap is still listed for star-up.
+        Edit(p => p.Warriors.Add(new WarriorData { Unique = "s7", WarId = 112, Stars = 7, Attack = 300, Defense = 200 }));
+        var kinds = (await _client.GetAsync("pickerWarriorType.php?action=default&caller=StarUp")).Result().GetProperty("sections");
+        Assert.Equal([112], kinds[0].GetProperty("warIds").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(7, kinds[0].GetProperty("stars").GetInt32());
     }
 }
