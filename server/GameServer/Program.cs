@@ -40,6 +40,11 @@ catch (Herohall.GameServer.State.StateFileException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
+catch (Herohall.GameServer.Scripts.Roster.CatalogueException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
 await using (server)
 {
     if (fixture is not null && !server.ApplyRosterFixture("player2", fixture))

@@ -96,4 +96,32 @@ public class ContentValidationTests
         Assert.Empty(looks.Where(l => l.Find() is null).Select(l => l.What));
         GameWorld.ResetRun();
     }
+    [Theory]
+    [InlineData("loc_default")]
+    [InlineData("loc_en")]
+    public void Equipment_names_and_skill_descriptions_are_the_servers_tables(string language)
+    {
+        using var lang = ContentBundle.Open(Path.Combine(GameWorld.ArtifactBundles, language));
+        var names = lang.LoadText("equip_names.txt")!.Split('\n');
+        var kinds = Herohall.GameServer.Scripts.Roster.EquipmentCatalogue.All;
+        Assert.Equal(kinds.Select(k => k.Name), names.Take(kinds.Count));
+
+        var descriptions = lang.LoadText("skill_descs.txt")!.Split('\n');
+        foreach (var skill in Herohall.GameServer.Fights.SkillKinds.All)
+            Assert.Contains(Herohall.GameServer.Scripts.Roster.FormationRules.SkillPower(skill.Id).ToString(CultureInfo.InvariantCulture) + "% of attack", descriptions[skill.Id - 1]);
+    }
+
+    [Fact]
+    public void Each_building_panel_shows_the_name_of_the_one_building_table()
+    {
+        foreach (var (id, name) in Herohall.GameServer.Scripts.Shell.BuildingCatalogue.Names)
+        {
+            var file = Path.Combine(GameWorld.RepoRoot, "content", "data", "templates", "Building_" + id + ".tmpl");
+            if (!File.Exists(file)) continue;
+            var doc = SceneParser.Parse(File.ReadAllText(file), file);
+            var label = doc.Objects.Single(o => o.Path.EndsWith("/PopUpInfoPanel/Name", StringComparison.Ordinal));
+            var text = label.Components.Single(c => c.TypeName == "Text").Fields.Single(f => f.Name == "Content").Value;
+            Assert.Equal(new SceneValue.Str(name), text);
+        }
+    }
 }

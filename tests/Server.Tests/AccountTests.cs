@@ -105,6 +105,32 @@ public sealed class AccountTests
     }
 
     [Fact]
+    public async Task A_burst_of_account_lookups_is_slowed_while_a_login_still_passes()
+    {
+        var interval = TimeSpan.FromMilliseconds(100);
+        await using var server = await TestServer.StartAsync(o =>
+        {
+            o.Clock = TimeProvider.System;
+            (o.AccountLookupBurst, o.AccountLookupInterval) = (5, interval);
+        });
+        using var client = server.NewClient();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var lookups = Enumerable.Range(0, 15).Select(i => client.GetAsync($"resetPasswordRequest.php?user={(i % 2 == 0 ? "nobody" + i : "player1")}", sessionId: "")).ToList();
+        var login = await client.LoginAsync("player2", "password2");
+        var loggedInAfter = clock.Elapsed;
+        var answers = await Task.WhenAll(lookups);
+        var lookedUpAfter = clock.Elapsed;
+
+        Assert.Equal(0, login.ErrorCode());
+        // Ten lookups past the burst wait a turn each; the login waits for none of them.
+        Assert.True(lookedUpAfter >= interval * 9, $"15 lookups took {lookedUpAfter}");
+        Assert.True(loggedInAfter < lookedUpAfter, $"the login took {loggedInAfter}, the lookups {lookedUpAfter}");
+        for (var i = 0; i < answers.Length; i++)
+            Assert.Equal(i % 2 == 0 ? "Unknown username" : "", answers[i].ErrorMessage());
+    }
+
+    [Fact]
     public async Task Resending_the_verification_mail_needs_a_session()
     {
         await using var server = await TestServer.StartAsync();

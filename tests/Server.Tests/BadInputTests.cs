@@ -59,6 +59,32 @@ public sealed class BadInputTests
         Assert.NotEqual(0, answer.ErrorCode());
     }
 
+    [Theory]
+    // keys in the form (the login's own eight and fillers), refusal ("" for a login that passes)
+    [InlineData(128, "")]
+    [InlineData(129, "Too many parameters")]
+    [InlineData(10_000, "Too many parameters")]
+    public async Task Forms_of_up_to_128_keys_are_read_and_larger_ones_refused_clearly(int keys, string refusal)
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.NewClient();
+        var login = await client.LoginAsync("player1", "password1");
+        Assert.Equal(0, login.ErrorCode());
+        var form = new Dictionary<string, string>
+        {
+            ["clientVersion"] = "1.0", ["p"] = "a", ["user"] = "player1", ["pass"] = "password1", ["did"] = GameClient.DeviceId,
+            ["dm"] = "PC", ["dn"] = "desk",
+            ["cc"] = GameClient.Md5(client.Settings.DeviceCheckPrefix + GameClient.DeviceId + "PC" + "desk" + client.Settings.DeviceCheckSuffix),
+        };
+        for (var i = form.Count; i < keys; i++) form["k" + i] = "v";
+        Assert.Equal(keys, form.Count);
+
+        var answer = await client.PostAsync($"checkCredentials.php?clientVersion=1.0&p=a&user=player1&pass={GameClient.Md5("password1")}&did={GameClient.DeviceId}", form);
+
+        if (refusal.Length == 0) Assert.Equal(0, answer.ErrorCode());
+        else Assert.Equal(refusal, answer.ErrorMessage());
+    }
+
     [Fact]
     public async Task Too_many_parameters_get_an_error_answer()
     {

@@ -29,7 +29,12 @@ public sealed class Packer(string contentRoot, ArtBuilder? art = null)
         {
             var lang = Path.GetFileName(dir);
             var w = new BundleWriter("loc_" + lang);
-            foreach (var file in Files(dir, ".txt")) w.AddText(Path.GetFileName(file), File.ReadAllBytes(file));
+            var files = Files(dir, ".txt").ToList();
+            foreach (var file in files) w.AddText(Path.GetFileName(file), File.ReadAllBytes(file));
+            // The pieces' names come from the equipment catalogue unless a language names them itself.
+            if (!files.Any(f => Path.GetFileName(f) == EquipmentCatalogueFile.NamesTable) && EquipmentCatalogueFile.Read(contentRoot) is { Count: > 0 } kinds)
+                w.AddText(EquipmentCatalogueFile.NamesTable, Encoding.UTF8.GetBytes(string.Join("", kinds.Select(k => k.Name + "\n"))));
+            if (!files.Any(f => Path.GetFileName(f) == SkillDescriptions.Table)) w.AddText(SkillDescriptions.Table, SkillDescriptions.Text());
             yield return (w.Name, w);
         }
     }

@@ -23,6 +23,9 @@ public static class GameServerHost
         var settingsPath = options.BuildSettingsPath ?? RepoPaths.FindBuildSettings();
         var settings = BuildSettings.Load(settingsPath);
         var bundles = new BundleFolder(options.BundleFolder ?? RepoPaths.DefaultBundleFolder(settingsPath));
+        // Read before the state, whose seeds make pieces; a bad line stops the start here.
+        Scripts.Roster.EquipmentCatalogue.Use(options.EquipmentCatalogue ?? Scripts.Roster.CatalogueFiles.Find(Scripts.Roster.EquipmentCatalogue.FileName));
+        Scripts.Shell.BuildingCatalogue.UseNames(Scripts.Roster.CatalogueFiles.Find(Scripts.Shell.BuildingNameLines.FileName));
         var clock = options.Clock;
         IStateStore store = options.StateFile is null ? new MemoryStateStore() : SqliteStateStore.Open(options.StateFile, () => clock.GetUtcNow().ToUnixTimeSeconds());
         GameState state;
@@ -68,7 +71,8 @@ public static class GameServerHost
         });
         builder.Services.Configure<Microsoft.AspNetCore.Http.Features.FormOptions>(form =>
         {
-            form.ValueCountLimit = 64;
+            // One past the pipeline's own limit, which then answers "Too many parameters" for the form as for a query.
+            form.ValueCountLimit = RequestPipeline.MaxKeys + 1;
             form.KeyLengthLimit = 64;
             form.ValueLengthLimit = options.MaxValueLength;
             form.MultipartBodyLengthLimit = 64 * 1024;

@@ -68,6 +68,15 @@ public sealed class GameServerOptions
     /// <summary>Longest accepted query or form value in characters. Default 1024.</summary>
     public int MaxValueLength { get; set; } = 1024;
 
+    /// <summary>Account lookups (password reset requests) a client may make at once before they are slowed. Default 10.</summary>
+    public int AccountLookupBurst { get; set; } = 10;
+
+    /// <summary>After the burst, one account lookup per client per this time; zero turns the limit off. Default 250 ms.</summary>
+    public TimeSpan AccountLookupInterval { get; set; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>The equipment catalogue file; null: content/catalogue/equipment.txt of the repository, else the copy beside the binary.</summary>
+    public string? EquipmentCatalogue { get; set; }
+
     /// <summary>Extra logging setup (e.g. a capturing provider in tests).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }

@@ -12,7 +12,8 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     private const string UnreadablePlayer = "Your player's saved state cannot be read. Please contact support.";
     private const string BundlePrefix = "bundles/";
     // A picked-cards form carries up to 72 cards and its count.
-    private const int MaxKeys = 128;
+    public const int MaxKeys = 128;
+    private const string TooMany = "Too many parameters";
 
     // Values that authenticate a request; they never reach a log line.
     private static readonly HashSet<string> SecretKeys = new(StringComparer.OrdinalIgnoreCase) { "sessionId", "t", "c", "pass", "pwd", "cc" };
@@ -152,6 +153,11 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             {
                 form = await http.Request.ReadFormAsync(http.RequestAborted);
             }
+            catch (InvalidDataException ex) when (ex.Message.StartsWith("Form value count limit", StringComparison.Ordinal))
+            {
+                // The form reader stops one key past the limit, so a huge form is never held whole.
+                throw new BadInputException(TooMany);
+            }
             catch (Exception ex) when (ex is InvalidDataException or IOException or BadHttpRequestException)
             {
                 throw new BadInputException("Malformed form");
@@ -200,7 +206,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         {
             if (flat.Count >= MaxKeys)
             {
-                throw new BadInputException("Too many parameters");
+                throw new BadInputException(TooMany);
             }
             if (key.Length > 64)
             {

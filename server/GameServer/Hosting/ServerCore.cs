@@ -13,6 +13,7 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
     public BundleFolder Bundles { get; } = bundles;
     public ScriptRegistry Scripts { get; } = new();
     public FaultInjector Faults { get; } = new();
+    public AccountLookupLimit Lookups { get; } = new(options.Clock, options.AccountLookupBurst, options.AccountLookupInterval);
 
     private volatile bool _forceCacheClear = options.ForceCacheClear;
 
@@ -44,8 +45,9 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
             Level = p.Level,
             Energy = p.Energy,
             Stamina = p.Stamina,
-            TotalAttack = p.Warriors.Sum(w => w.Attack).ToString(CultureInfo.InvariantCulture),
-            TotalDefense = p.Warriors.Sum(w => w.Defense).ToString(CultureInfo.InvariantCulture),
+            // The fighting lineup's totals, as the formation screens and the fights count them.
+            TotalAttack = Herohall.GameServer.Scripts.Roster.WarriorStats.ActiveTotals(p).Attack.ToString(CultureInfo.InvariantCulture),
+            TotalDefense = Herohall.GameServer.Scripts.Roster.WarriorStats.ActiveTotals(p).Defense.ToString(CultureInfo.InvariantCulture),
             CountCurrent = p.Warriors.Count,
             CountMax = 5,
             DefaultPageEvents = "",

@@ -31,15 +31,15 @@ internal sealed partial class GameState
             foreach (var kind in WarriorKinds.All.Where(k => k.StarRank == stars && k.Id != player.Warriors[0].WarId).Take(count))
                 player.Warriors.Add(NewWarrior(player, kind.Id, level));
 
-        player.Equipment.Add(NewEquipment(player, 1, 1, 2, 1));
-        player.Equipment.Add(NewEquipment(player, 2, 2, 2, 1));
-        player.Equipment.Add(NewEquipment(player, 3, 1, 3, 1));
-        player.Equipment.Add(NewEquipment(player, 4, 2, 3, 2));
-        player.Equipment.Add(NewEquipment(player, 5, 1, 1, 1));
-        player.Equipment.Add(NewEquipment(player, 6, 1, 1, 1));
-        player.Equipment.Add(NewEquipment(player, 7, 1, 1, 1));
-        player.Equipment.Add(NewEquipment(player, 8, 2, 4, 3));
-        player.Equipment.Add(NewEquipment(player, 9, 1, 6, 5));
+        player.Equipment.Add(NewEquipment(player, 1, 2, 1));
+        player.Equipment.Add(NewEquipment(player, 2, 2, 1));
+        player.Equipment.Add(NewEquipment(player, 3, 3, 1));
+        player.Equipment.Add(NewEquipment(player, 4, 3, 2));
+        player.Equipment.Add(NewEquipment(player, 5, 1, 1));
+        player.Equipment.Add(NewEquipment(player, 6, 1, 1));
+        player.Equipment.Add(NewEquipment(player, 7, 1, 1));
+        player.Equipment.Add(NewEquipment(player, 8, 4, 3));
+        player.Equipment.Add(NewEquipment(player, 9, 6, 5));
 
         player.Formations.Clear();
         player.Formations.Add(new FormationData
@@ -66,7 +66,7 @@ internal sealed partial class GameState
         player.Warriors[2].Unique = "späť 2";
         player.Warriors[3].Unique = "x+y=z?";
         for (var i = 0; i < 40; i++)
-            player.Equipment.Add(NewEquipment(player, 1 + i % 60, 1 + i % 2, 1 + i % 6, 1 + i % 20));
+            player.Equipment.Add(NewEquipment(player, 1 + i % 60, 1 + i % 6, 1 + i % 20));
     }
 
     // Element and stars are the kind's, as the fights and the art have them.
@@ -85,14 +85,7 @@ internal sealed partial class GameState
         };
     }
 
-    private static EquipmentData NewEquipment(PlayerData player, int id, int type, int stars, int level) => new()
-    {
-        Unique = "e" + player.NewUnique(),
-        EquipId = id,
-        Type = type,
-        Stars = stars,
-        Level = level,
-        Attack = type == 1 ? 30 * stars + 6 * level : 5 * stars,
-        Defense = type == 2 ? 25 * stars + 5 * level : 3 * stars,
-    };
+    // Slot and stats are the catalogue's.
+    private static EquipmentData NewEquipment(PlayerData player, int id, int stars, int level) =>
+        Scripts.Roster.EquipmentCatalogue.NewPiece("e" + player.NewUnique(), id, stars, level);
 }

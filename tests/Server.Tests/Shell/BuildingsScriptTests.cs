@@ -213,6 +213,29 @@ public sealed class BuildingsScriptTests : IAsyncLifetime
     }
 
     [Theory]
+    // building, level, the four tiers' bonuses as the answer's text carries them
+    [InlineData("fight_04", 10, "19,38,57,76")]
+    [InlineData("fight_03", 10, "7.6,15.2,22.8,30.4")]
+    [InlineData("fight_06", 10, "4.75,9.5,14.25,19")]
+    [InlineData("fight_06", 1, "2.5,5,7.5,10")]
+    public async Task Tier_bonuses_are_sent_as_the_player_reads_them(string building, int level, string bonuses)
+    {
+        Edit(p => { p.Level = 30; var s = p.Village.Single(v => v.Idx == 3); (s.BuildingId, s.Lvl, s.ActionType) = (building, level, 0); });
+        var info = (await Ok("action=enter&idx=3")).GetProperty("buildingInfo");
+        Assert.Equal(bonuses, string.Join(",", Enumerable.Range(1, 4).Select(t => info.GetProperty("bonus" + t).GetRawText())));
+    }
+
+    [Fact]
+    public async Task The_construct_list_sends_each_tier_bonus_and_the_top_bonus_in_decimal()
+    {
+        Edit(p => p.Level = 4);
+        var list = await Ok("action=constructList&idx=3");
+        var archery = list.GetProperty("fightBuildings").EnumerateArray().Single(b => b.GetProperty("building_id").GetString() == "fight_03");
+        Assert.Equal("16", archery.GetProperty("bonus4").GetRawText());
+        Assert.Equal("30.4", archery.GetProperty("bonusMax").GetRawText());
+    }
+
+    [Theory]
     [InlineData("action=nope&idx=3", "Unknown action: nope")]
     [InlineData("action=harvest", "Missing parameter: idx")]
     [InlineData("action=harvest&idx=x", "Invalid parameter: idx")]

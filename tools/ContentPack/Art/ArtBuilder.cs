@@ -34,6 +34,7 @@ public sealed class ArtBuilder : IDisposable
         _art = Path.Combine(contentRoot, "art");
         _cache = cacheFolder;
         _table = SpriteTable.Load(_art);
+        ShellArt.BuildingNames = BuildingNamesFile.Read(contentRoot);
         _families = _table.Cells(_warnings);
         _backgrounds = LoadBackgrounds(Path.Combine(_art, "backgrounds.txt"));
         _svgs = new SvgLibrary(Path.Combine(_art, "sources"));
@@ -91,7 +92,8 @@ public sealed class ArtBuilder : IDisposable
         // A sheet drawn by code takes the table's lines of the same sheet into its image.
         var shell = ShellArt.Atlases(painter).Concat(RosterArt.Atlases(painter)).Concat(UpgradeArt.Atlases(painter)).ToDictionary(a => a.Name, StringComparer.Ordinal);
         var tableSheets = _families.Where(f => f.Family.IsSheet).Select(f => f.Family.SheetName).ToHashSet(StringComparer.Ordinal);
-        foreach (var atlas in shell.Values.Where(a => !tableSheets.Contains(a.Name))) Add(w, atlas, setKey + "|shell|" + atlas.Name);
+        var names = string.Join(",", ShellArt.BuildingNames.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
+        foreach (var atlas in shell.Values.Where(a => !tableSheets.Contains(a.Name))) Add(w, atlas, setKey + "|shell|" + atlas.Name + "|" + names);
         foreach (var atlas in HomeArt.Atlases(painter)) Add(w, atlas, setKey + "|home|" + atlas.Name);
         foreach (var atlas in CampaignArt.Atlases(painter)) Add(w, atlas, setKey + "|campaign|" + atlas.Name);
 

@@ -24,6 +24,9 @@ public static class ShellArt
     public static IEnumerable<string> SpriteNames() => Atlases(new Painter(new Palette(SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black), SKTypeface.Default))
         .SelectMany(a => a.Names.Select(n => a.Name + "/" + n));
 
+    /// <summary>The buildings' names from the content's name table; an id without one is labelled with the id.</summary>
+    public static IReadOnlyDictionary<string, string> BuildingNames { get; set; } = new Dictionary<string, string>();
+
     public static IEnumerable<Atlas> Atlases(Painter p)
     {
         var pal = p.Palette;
@@ -69,7 +72,7 @@ public static class ShellArt
         var names = new Atlas("UI_word_building_name", "sheet", 512);
         foreach (var id in BuildingIds)
         {
-            var label = id.StartsWith("produce", StringComparison.Ordinal) ? "Farm " + id[^2..] : "Tower " + id[^2..];
+            var label = BuildingNames.GetValueOrDefault(id, id);
             names.Add("lbl_" + id, 160, 40, (c, r) => { p.Box(c, r, pal.Secondary, pal.Accent, 12); p.Label(c, r, label, SKColors.White, 22); });
         }
         for (var n = 1; n <= MaxCountLabels; n++)

@@ -95,6 +95,10 @@ public sealed class SpriteTable
         var sprites = Path.Combine(artFolder, "sprites.txt");
         var families = Rows(kinds).Select(r => Family(r.Cols, r.Where)).ToList();
         var lines = Rows(sprites).Select(r => Line(r.Cols, r.Where)).ToList();
+        // The pieces' pictures are lines of the equipment catalogue.
+        foreach (var kind in EquipmentCatalogueFile.Read(Path.GetDirectoryName(Path.GetFullPath(artFolder))!))
+            lines.Add(Line([EquipmentCatalogueFile.SpritePrefix + kind.Id.ToString(CultureInfo.InvariantCulture), kind.Picture, kind.Tint, kind.Frame],
+                $"{EquipmentCatalogueFile.RelativePath} (id {kind.Id.ToString(CultureInfo.InvariantCulture)})"));
         var table = new SpriteTable(families, lines);
         table.Check();
         return table;

@@ -120,12 +120,7 @@ internal static class CampaignRules
                 });
                 return 10;
             case 1:
-                var weapon = s.DropId <= 30;
-                p.Equipment.Add(new EquipmentData
-                {
-                    Unique = p.NewUnique(), EquipId = s.DropId, Type = weapon ? 1 : 2,
-                    Attack = weapon ? 20 + s.DropId : 0, Defense = weapon ? 0 : s.DropId - 10,
-                });
+                p.Equipment.Add(Roster.EquipmentCatalogue.NewPiece(p.NewUnique(), s.DropId, 1));
                 return 11;
             default:
                 return 0;

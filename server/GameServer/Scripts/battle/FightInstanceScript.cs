@@ -14,9 +14,6 @@ internal sealed class FightInstanceScript : IScript
     public const string UnknownStage = "This stage does not exist";
     public const string EmptyFormation = "There are no warriors in your formation";
 
-    // A formation holds at most nine places.
-    private const int MaxFighters = 9;
-
     public string Name => "fightInstance";
 
     public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
@@ -114,28 +111,7 @@ internal sealed class FightInstanceScript : IScript
     }
 
     /// <summary>The active team's warriors in slot order; a player without a filled team fights with its first warriors.</summary>
-    internal static SideLineup AttackerSide(PlayerData player)
-    {
-        var byUnique = player.Warriors.GroupBy(w => w.Unique).ToDictionary(g => g.Key, g => g.First());
-        var equipment = player.Equipment.GroupBy(e => e.Unique).ToDictionary(g => g.Key, g => g.First());
-        var fighters = new List<FighterStats>();
-        var team = player.ActiveTeam >= 1 && player.ActiveTeam <= player.Formations.Count ? player.Formations[player.ActiveTeam - 1] : null;
-        if (team is not null && team.Slots.Any(s => byUnique.ContainsKey(s.Warrior)))
-        {
-            foreach (var slot in team.Slots)
-            {
-                if (!byUnique.TryGetValue(slot.Warrior, out var w)) continue;
-                long attack = w.Attack + (equipment.TryGetValue(slot.Weapon, out var weapon) ? weapon.Attack : 0);
-                long defense = w.Defense + (equipment.TryGetValue(slot.Armor, out var armor) ? armor.Defense : 0);
-                fighters.Add(FighterStats.Of(w.WarId, w.Level, w.Stars, w.Element, attack, defense));
-            }
-        }
-        else
-        {
-            fighters.AddRange(player.Warriors.Select(w => FighterStats.Of(w.WarId, w.Level, w.Stars, w.Element, w.Attack, w.Defense)));
-        }
-        return new SideLineup(player.Name, player.Level, fighters.Take(MaxFighters).ToList());
-    }
+    internal static SideLineup AttackerSide(PlayerData player) => new(player.Name, player.Level, Roster.WarriorStats.Fighters(player));
 
     /// <summary>Three distinct drops of the pool: the won one first, then two shown as not won.</summary>
     private static List<RewardRecord> PickRewards(StageDrop[] pool, FightRandom random)
@@ -176,16 +152,7 @@ internal sealed class FightInstanceScript : IScript
                 player.WarriorFragments[reward.DropId] = player.WarriorFragments.GetValueOrDefault(reward.DropId) + reward.Amount;
                 break;
             case 11:
-                // Ids up to 30 are weapons, the rest armour, as the equipment table is laid out.
-                var weapon = reward.DropId <= 30;
-                player.Equipment.Add(new EquipmentData
-                {
-                    Unique = NextUnique(player),
-                    EquipId = reward.DropId,
-                    Type = weapon ? 1 : 2,
-                    Attack = weapon ? 20 + reward.DropId : 0,
-                    Defense = weapon ? 0 : reward.DropId - 10,
-                });
+                player.Equipment.Add(Roster.EquipmentCatalogue.NewPiece(NextUnique(player), reward.DropId, 1));
                 break;
             case 12:
                 player.Items[reward.DropId] = player.Items.GetValueOrDefault(reward.DropId) + reward.Amount;

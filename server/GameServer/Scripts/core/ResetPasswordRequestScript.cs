@@ -7,9 +7,10 @@ internal sealed class ResetPasswordRequestScript : IScript
 
     public SessionRule SessionRuleFor(ScriptContext context) => SessionRule.Optional;
 
-    public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
+    public async ValueTask<ScriptResult> HandleAsync(ScriptContext context)
     {
         var user = context.Required("user");
-        return ValueTask.FromResult(context.State.Exists(user) ? ScriptResult.Ok() : ScriptResult.Error("Unknown username"));
+        await context.Server.Lookups.WaitTurnAsync(context.Http.Connection.RemoteIpAddress, context.Http.RequestAborted);
+        return context.State.Exists(user) ? ScriptResult.Ok() : ScriptResult.Error("Unknown username");
     }
 }

@@ -42,8 +42,8 @@ internal sealed class ConsumeWarriorsScript : IScript
                 finalLevel = level,
                 warId = target.WarId,
                 rarityStars = target.Stars,
-                attack = target.Attack,
-                defense = target.Defense,
+                attack = WarriorStats.Own(target).AttackInt,
+                defense = WarriorStats.Own(target).DefenseInt,
                 element = target.Element,
                 expMax = level >= RosterRules.MaxLevel ? 0 : RosterRules.ExpToNext(level),
             });

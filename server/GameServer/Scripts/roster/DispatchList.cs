@@ -37,7 +37,8 @@ internal sealed class DispatchListResult
             result.Add(new DispatchItem
             {
                 Unique = w.Unique, Id = w.WarId, Element = w.Element, Level = w.Level, Stars = w.Stars,
-                DeltaAtk = Delta(w.Attack, replaced?.Attack ?? 0), DeltaDef = Delta(w.Defense, replaced?.Defense ?? 0),
+                DeltaAtk = Delta(WarriorStats.Own(w).AttackInt, replaced is null ? 0 : WarriorStats.Own(replaced).AttackInt),
+                DeltaDef = Delta(WarriorStats.Own(w).DefenseInt, replaced is null ? 0 : WarriorStats.Own(replaced).DefenseInt),
             });
         return result;
     }

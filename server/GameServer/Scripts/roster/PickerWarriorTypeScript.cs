@@ -14,8 +14,10 @@ internal sealed class PickerWarriorTypeScript : IScript
         var result = context.State.ReadPlayer(context.LiveSession, player =>
         {
             var kinds = player.Warriors.GroupBy(w => w.WarId).Select(g => (WarId: g.Key, Stars: g.Max(w => w.Stars))).ToList();
-            var sections = Enumerable.Range(1, StarUpScript.MaxStars).Reverse()
-                .Select(stars => new { stars, warIds = kinds.Where(k => k.Stars == stars).Select(k => k.WarId).Order().ToArray() })
+            // A kind raised to seven stars before star-up stopped at six keeps its section, as in the bag.
+            var top = Math.Clamp(kinds.Select(k => k.Stars).DefaultIfEmpty(1).Max(), StarUpScript.MaxStars, Bag.BagRules.MaxListedStars);
+            var sections = Enumerable.Range(1, top).Reverse()
+                .Select(stars => new { stars, warIds = kinds.Where(k => Math.Clamp(k.Stars, 1, top) == stars).Select(k => k.WarId).Order().ToArray() })
                 .Where(s => s.warIds.Length > 0).ToArray();
             return ScriptResult.Ok(new { sections, caller });
         });

@@ -13,7 +13,7 @@ namespace Herohall.GameServer.Scripts.Roster;
 /// </summary>
 internal sealed class StarUpScript : IScript
 {
-    public const int MaxStars = 7;
+    public const int MaxStars = 6;
     public const int TalentStars = 6;
     public const int InteractionCost = 20;
     public const int MaxTalentLevel = 5;
@@ -114,8 +114,8 @@ internal sealed class StarUpScript : IScript
             {
                 warId, warStars = stars, soulsCount = player.Items.GetValueOrDefault(BagRules.SoulItem),
                 likeMax = LikeMax(stars), likeCurr = kind.Like, attemptsLeft = kind.AttemptsLeft, interactionCost = InteractionCost,
-                atkBefore = (double)card.Attack, atkAfter = Math.Round(card.Attack * 1.15, 1),
-                defBefore = (double)card.Defense, defAfter = Math.Round(card.Defense * 1.15, 1),
+                atkBefore = (double)WarriorStats.Own(card).Attack, atkAfter = (double)WarriorStats.Own(card, Math.Min(MaxStars, card.Stars + 1)).Attack,
+                defBefore = (double)WarriorStats.Own(card).Defense, defAfter = (double)WarriorStats.Own(card, Math.Min(MaxStars, card.Stars + 1)).Defense,
                 floatingMessage = message,
                 requirements = new[] { new { type = 1, id = 0, status = player.Coin.ToString(CultureInfo.InvariantCulture) + "/" + GoldCost(stars).ToString(CultureInfo.InvariantCulture) } },
                 goldCost = GoldCost(stars).ToString(CultureInfo.InvariantCulture),

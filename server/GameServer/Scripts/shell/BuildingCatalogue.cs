@@ -31,8 +31,38 @@ internal static class BuildingCatalogue
         new("fight_03", MaxCount: 1, ReqPlayerLvl: 10, GoldCost: 5000, DiamondsCost: 0, EffectDurationHours: 3, Costs: [300, 600, 1200, 2400], Bonuses: [4, 8, 12, 16], BuyUnderLevelCost: 100),
         new("fight_04", MaxCount: 1, ReqPlayerLvl: 14, GoldCost: 8000, DiamondsCost: 0, EffectDurationHours: 3, Costs: [400, 800, 1600, 3200], Bonuses: [10, 20, 30, 40], BuyUnderLevelCost: 130),
         new("fight_05", MaxCount: 1, ReqPlayerLvl: 18, GoldCost: 12000, DiamondsCost: 0, EffectDurationHours: 4, Costs: [500, 1000, 2000, 4000], Bonuses: [10, 20, 30, 40], BuyUnderLevelCost: 170),
-        new("fight_06", MaxCount: 1, ReqPlayerLvl: 22, GoldCost: 0, DiamondsCost: 200, EffectDurationHours: 4, Costs: [600, 1200, 2400, 4800], Bonuses: [2.5f, 5, 7.5f, 10], BuyUnderLevelCost: 250),
+        new("fight_06", MaxCount: 1, ReqPlayerLvl: 22, GoldCost: 0, DiamondsCost: 200, EffectDurationHours: 4, Costs: [600, 1200, 2400, 4800], Bonuses: [2.5m, 5, 7.5m, 10], BuyUnderLevelCost: 250),
     ];
+
+    private static IReadOnlyDictionary<string, string>? _names;
+    private static readonly Lock NamesGate = new();
+
+    /// <summary>Every building's one name, from content/catalogue/buildings.txt (the table the content draws its labels from).</summary>
+    public static IReadOnlyDictionary<string, string> Names
+    {
+        get
+        {
+            lock (NamesGate) return _names ??= LoadNames(Roster.CatalogueFiles.Find(BuildingNameLines.FileName));
+        }
+    }
+
+    public static string NameOf(string id) => Names.GetValueOrDefault(id, id);
+
+    /// <summary>Reads the name table and makes it the server's; every kind sold here must have its name.</summary>
+    public static void UseNames(string path)
+    {
+        var names = LoadNames(path);
+        lock (NamesGate) _names = names;
+    }
+
+    private static IReadOnlyDictionary<string, string> LoadNames(string path)
+    {
+        if (!File.Exists(path)) throw new Roster.CatalogueException($"{path}: missing");
+        var names = BuildingNameLines.Parse(File.ReadLines(path), path);
+        foreach (var id in Produce.Select(k => k.Id).Concat(Fight.Select(k => k.Id)))
+            if (!names.ContainsKey(id)) throw new Roster.CatalogueException($"{path}: no name for {id}");
+        return names;
+    }
 
     public static BuildingKind? Find(string id) =>
         Produce.FirstOrDefault(k => k.Id == id) as BuildingKind ?? Fight.FirstOrDefault(k => k.Id == id);
@@ -67,11 +97,14 @@ internal sealed record ProduceKind(string Id, int MaxCount, int ReqPlayerLvl, in
 }
 
 internal sealed record FightKind(string Id, int MaxCount, int ReqPlayerLvl, int GoldCost, int DiamondsCost,
-    int EffectDurationHours, int[] Costs, float[] Bonuses, int BuyUnderLevelCost)
+    int EffectDurationHours, int[] Costs, decimal[] Bonuses, int BuyUnderLevelCost)
     : BuildingKind(Id, MaxCount, ReqPlayerLvl, GoldCost, DiamondsCost, BuyUnderLevelCost)
 {
-    /// <summary>Each level adds a tenth to every tier's bonus.</summary>
-    public float BonusAt(int tier, int lvl) => Bonuses[tier - 1] * (1 + 0.1f * (Math.Max(1, lvl) - 1));
+    /// <summary>Each level adds a tenth to every tier's bonus; in decimal, so 16 at level 10 is 30.4 and not 30.400002.</summary>
+    public decimal BonusAt(int tier, int lvl) => Plain(Bonuses[tier - 1] * (1 + 0.1m * (Math.Clamp(lvl, 1, BuildingCatalogue.MaxLevel) - 1)));
 
-    public float BonusMax => Bonuses[^1] * (1 + 0.1f * (BuildingCatalogue.MaxLevel - 1));
+    public decimal BonusMax => BonusAt(Bonuses.Length, BuildingCatalogue.MaxLevel);
+
+    // Drops the trailing zeros a decimal product keeps (30.40 -> 30.4, 5.0 -> 5), so the answer reads as the player does.
+    private static decimal Plain(decimal value) => value / 1.000000000000000000000000000000000m;
 }

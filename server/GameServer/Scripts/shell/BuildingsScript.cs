@@ -283,14 +283,14 @@ internal sealed class FightOffer(FightKind kind)
     public int DiamondsCost => kind.DiamondsCost;
     public int EffectDurationHours => kind.EffectDurationHours;
     public int Cost1 => kind.Costs[0];
-    public float Bonus1 => kind.Bonuses[0];
+    public decimal Bonus1 => kind.Bonuses[0];
     public int Cost2 => kind.Costs[1];
-    public float Bonus2 => kind.Bonuses[1];
+    public decimal Bonus2 => kind.Bonuses[1];
     public int Cost3 => kind.Costs[2];
-    public float Bonus3 => kind.Bonuses[2];
+    public decimal Bonus3 => kind.Bonuses[2];
     public int Cost4 => kind.Costs[3];
-    public float Bonus4 => kind.Bonuses[3];
-    public float BonusMax => kind.BonusMax;
+    public decimal Bonus4 => kind.Bonuses[3];
+    public decimal BonusMax => kind.BonusMax;
     public int BuyUnderLevelCost => kind.BuyUnderLevelCost;
 }
 
@@ -311,10 +311,10 @@ internal sealed class BuildingInfo
     public int Cost2 { get; set; }
     public int Cost3 { get; set; }
     public int Cost4 { get; set; }
-    public float Bonus1 { get; set; }
-    public float Bonus2 { get; set; }
-    public float Bonus3 { get; set; }
-    public float Bonus4 { get; set; }
+    public decimal Bonus1 { get; set; }
+    public decimal Bonus2 { get; set; }
+    public decimal Bonus3 { get; set; }
+    public decimal Bonus4 { get; set; }
     public int DoneFastDiamonds { get; set; }
     public int VigorGain { get; set; }
     public int SpGain { get; set; }

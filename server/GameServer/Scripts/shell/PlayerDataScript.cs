@@ -55,12 +55,14 @@ internal sealed class PlayerDataScript : IScript
             var members = formations[t].Slots
                 .Select((slot, place) => (slot, place, warrior: byUnique.GetValueOrDefault(slot.Warrior)))
                 .Where(m => m.warrior is not null)
+                .Select(m => (m.slot, m.place, m.warrior, stats: Roster.WarriorStats.InFormation(player, formations[t], m.slot, m.warrior!)))
                 .ToList();
+            var totals = Roster.WarriorStats.Totals(player, formations[t]);
             yield return new BattleTeam
             {
                 TeamIndex = t + 1,
-                TotalAttack = members.Sum(m => m.warrior!.Attack),
-                TotalDefense = members.Sum(m => m.warrior!.Defense),
+                TotalAttack = totals.AttackInt,
+                TotalDefense = totals.DefenseInt,
                 CountMax = (short)places,
                 CountCurrent = (short)members.Count,
                 WarriorList = [.. members.Select(m => new TeamWarrior
@@ -74,8 +76,8 @@ internal sealed class PlayerDataScript : IScript
                     RarityStars = (short)m.warrior.Stars,
                     UniqueWeapon = m.slot.Weapon,
                     UniqueArmor = m.slot.Armor,
-                    Attack = m.warrior.Attack,
-                    Defense = m.warrior.Defense,
+                    Attack = m.stats.AttackInt,
+                    Defense = m.stats.DefenseInt,
                     StarUpFlag = m.warrior.StarUpFlag,
                 })],
             };

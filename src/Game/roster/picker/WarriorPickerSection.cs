@@ -92,11 +92,15 @@ public sealed partial class WarriorPickerSection : Component
 
     // Settings
 
+    /// <summary>The most stars a section's header draws (the star frames go up to seven).</summary>
+    public const int MaxDrawnStars = 7;
+
     public void SetStarCount(int stars)
     {
         StarsCount = stars;
         if (StarsContainer is null || StarTemplate is null) return;
-        for (var i = 0; i < stars; i++) Host.Instantiate(StarTemplate, StarsContainer).SetActive(true);
+        // The star row draws at most the highest frame's stars, whatever rank an answer names.
+        for (var i = 0; i < Math.Min(stars, MaxDrawnStars); i++) Host.Instantiate(StarTemplate, StarsContainer).SetActive(true);
     }
 
     public int GetStarCount() => StarsCount;

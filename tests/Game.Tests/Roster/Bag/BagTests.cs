@@ -288,6 +288,21 @@ public sealed class BagTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_seven_star_warrior_from_before_the_six_star_cap_is_listed_in_its_own_section_and_sells()
+    {
+        _w.EditPlayer(p => p.Warriors.Add(new WarriorData { Unique = "w-seven", WarId = 111, Stars = 7, Level = 2, Element = 11 }));
+        var bag = OpenTab(2);
+        var owned = 0;
+        _w.EditPlayer(p => owned = p.Warriors.Count);
+        Assert.Equal(owned, bag.WarriorDescriptorsByUnique.Count);
+        var seven = bag.SectionsList.Single(s => s.GetStarCount() == 7).WarriorList.Single(c => c.WarriorUnique == "w-seven");
+        LongPress(seven).OnClickSell();
+        Ok();
+        Assert.Equal("GET getInventory.php?action=sellWarrior&tab=2&unique=w-seven", _w.RequestLines()[^1]);
+        Assert.DoesNotContain("w-seven", _w.Host.Engine.FindComponent<InitializerBag>()!.WarriorDescriptorsByUnique.Keys);
+    }
+
+    [Fact]
     public void Equipment_menus_ask_their_own_lines_and_a_refused_sale_leaves_the_bag()
     {
         var bag = OpenTab(1);

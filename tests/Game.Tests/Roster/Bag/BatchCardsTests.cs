@@ -112,6 +112,43 @@ public sealed class BatchCardsTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Select_all_in_six_sections_sells_seventy_two_cards_in_one_form()
+    {
+        GiveCards(false, string.Join(' ', Enumerable.Range(0, 72).Select(i => (1 + i / 12) + ":2:1")));
+        _w.EditPlayer(p =>
+        {
+            // The captain alone stays in use, in a rank of its own, so the six sections hold the test's cards only.
+            foreach (var f in p.Formations)
+            {
+                foreach (var slot in f.Slots) slot.Warrior = "";
+                f.Support = ["", "", "", "", ""];
+            }
+            p.Formations[0].Slots[0].Warrior = "w-captain";
+            p.Warriors.RemoveAll(w => w.Unique != "w-captain" && !w.Unique.StartsWith('t'));
+            p.Warriors.Single(w => w.Unique == "w-captain").Stars = 7;
+        });
+        var screen = Open<InitializerPickerSellCard>(2, b => b.OnClickSellInBatch());
+        var sections = screen.SectionsList.Where(s => s.WarriorList.Any(c => c.WarriorUnique.StartsWith('t'))).ToList();
+        Assert.Equal(6, sections.Count);
+        foreach (var section in sections)
+        {
+            Assert.All(section.WarriorList.Where(c => c.Object.ActiveSelf), c => Assert.StartsWith("t", c.WarriorUnique));
+            section.SelectAllToggle!.isOn = true;
+            section.OnClickSelectAll();
+        }
+        Assert.Equal("Sell 72 cards", screen.TextSelectedCards!.Content);
+        screen.OnClickSell();
+        // The question, then the warnings the picked ranks call for.
+        for (var i = 0; i < 6 && !_w.RequestLines()[^1].StartsWith("POST", StringComparison.Ordinal); i++) Ok();
+        Assert.Equal("POST getInventory.php?action=sellWarrior&tab=2", _w.RequestLines()[^1]);
+        var reopened = StepUntilNew(screen);
+        Assert.DoesNotContain(reopened.SectionsList.SelectMany(s => s.Entries), e => e.Unique.StartsWith('t'));
+        var left = -1;
+        _w.EditPlayer(p => left = p.Warriors.Count(w => w.Unique.StartsWith('t')));
+        Assert.Equal(0, left);
+    }
+
+    [Fact]
     public void The_batch_reads_the_bag_answer_that_opened_it_and_closes_to_its_tab()
     {
         GiveCards(false, "3:1:1 2:1:1");

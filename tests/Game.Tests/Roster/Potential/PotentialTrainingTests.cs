@@ -19,9 +19,9 @@ public sealed class PotentialTrainingTests : IAsyncLifetime
         _w.EditPlayer(p =>
         {
             p.Warriors.Clear();
-            p.Warriors.Add(new WarriorData { Unique = "p5", WarId = 7, Stars = 5, Level = 9, Attack = 500, Defense = 300, Element = 3 });
-            p.Warriors.Add(new WarriorData { Unique = "p2", WarId = 2, Stars = 2, Level = 4, Attack = 120, Defense = 80, Element = 1 });
-            p.Warriors.Add(new WarriorData { Unique = "p2b", WarId = 3, Stars = 2, Level = 3, Attack = 110, Defense = 70, Element = 2 });
+            p.Warriors.Add(new WarriorData { Unique = "p5", WarId = 97, Stars = 5, Level = 9, Attack = 500, Defense = 300, Element = 3 });
+            p.Warriors.Add(new WarriorData { Unique = "p2", WarId = 12, Stars = 2, Level = 4, Attack = 120, Defense = 80, Element = 1 });
+            p.Warriors.Add(new WarriorData { Unique = "p2b", WarId = 13, Stars = 2, Level = 3, Attack = 110, Defense = 70, Element = 2 });
             p.Coin = 1_000_000;
             p.Diamond = 1000;
             p.HolyWater = 60;

@@ -75,6 +75,7 @@ internal sealed class GetFormationsForAdjustScript : IScript
         {
             var team = i + 1;
             var placed = FormationRules.Placed(player, player.Formations[i]);
+            var totals = WarriorStats.Totals(player, player.Formations[i]);
             var active = team == player.ActiveTeam;
             result.Formations.Add(new AdjustFormation
             {
@@ -83,8 +84,8 @@ internal sealed class GetFormationsForAdjustScript : IScript
                 FrameSpriteName = active ? "adjust_frame_active" : "adjust_frame",
                 FormationSpriteName = "adjust_title_" + FormationRules.TeamLetter(team).ToLowerInvariant(),
                 BannerSpriteName = team % 2 == 1 ? "adjust_banner_attack" : "adjust_banner_defense",
-                TotalAttack = placed.Sum(p => p.Warrior.Attack).ToString(CultureInfo.InvariantCulture),
-                TotalDefense = placed.Sum(p => p.Warrior.Defense).ToString(CultureInfo.InvariantCulture),
+                TotalAttack = totals.Attack.ToString(CultureInfo.InvariantCulture),
+                TotalDefense = totals.Defense.ToString(CultureInfo.InvariantCulture),
                 Players = placed.Count.ToString(CultureInfo.InvariantCulture) + "/" + player.Formations[i].Slots.Count.ToString(CultureInfo.InvariantCulture),
                 ButtonEnabled = !active && placed.Count > 0,
             });

@@ -33,39 +33,53 @@ internal static class BagRules
 
     private static int Clamp(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
-    public static object Inventory(PlayerData player, int tab, string loadScene = "") => new
+    /// <summary>The most star ranks the bag lists: the star frames go up to seven.</summary>
+    public const int MaxListedStars = 7;
+
+    // Every card is listed: the ranks run up to the highest a card has (a card raised to seven stars before star-up
+    // stopped at six keeps its section), and a rank outside them is listed at the nearer end.
+    private static int Ranks(IEnumerable<int> stars) => Math.Clamp(stars.DefaultIfEmpty(1).Max(), RosterRules.StarRanks, MaxListedStars);
+
+    private static int Section(int stars, int ranks) => Math.Clamp(stars, 1, ranks);
+
+    public static object Inventory(PlayerData player, int tab, string loadScene = "")
     {
-        tabIndex = tab,
-        inventorySize = player.Warriors.Count + player.Equipment.Count,
-        inventoryMaxSize = InventoryMaxSize,
-        loadScene,
-        perfectPiecesOwned = player.PerfectPieces,
-        equipmentSections = Enumerable.Range(1, RosterRules.StarRanks).Select(stars => new
+        var equipmentRanks = Ranks(player.Equipment.Select(e => e.Stars));
+        var warriorRanks = Ranks(player.Warriors.Select(w => w.Stars));
+        return new
         {
-            stars,
-            list = tab != 1 ? [] : player.Equipment.Where(e => e.Stars == stars).OrderByDescending(e => e.Level).Select(e => new
+            tabIndex = tab,
+            inventorySize = player.Warriors.Count + player.Equipment.Count,
+            inventoryMaxSize = InventoryMaxSize,
+            loadScene,
+            perfectPiecesOwned = player.PerfectPieces,
+            equipmentSections = Enumerable.Range(1, equipmentRanks).Select(stars => new
             {
-                uniqueEquip = e.Unique, equipId = e.EquipId, type = e.Type, exp = e.Exp, level = e.Level, refine = e.Refine,
-                attack = e.Attack, defense = e.Defense, stars = e.Stars, sellAmount = Clamp(SellAmount(e)),
-                inUse = RosterRules.EquipmentWorn(player, e.Unique), inSupport = false, refineStones = Clamp(RefineStones(e)),
+                stars,
+                list = tab != 1 ? [] : player.Equipment.Where(e => Section(e.Stars, equipmentRanks) == stars).OrderByDescending(e => e.Level).Select(e => new
+                {
+                    uniqueEquip = e.Unique, equipId = e.EquipId, type = e.Type, exp = e.Exp, level = e.Level, refine = e.Refine,
+                    attack = e.Attack, defense = e.Defense, stars = e.Stars, sellAmount = Clamp(SellAmount(e)),
+                    inUse = RosterRules.EquipmentWorn(player, e.Unique), inSupport = false, refineStones = Clamp(RefineStones(e)),
+                }).ToArray(),
             }).ToArray(),
-        }).ToArray(),
-        warriorSections = Enumerable.Range(1, RosterRules.StarRanks).Select(stars => new
-        {
-            stars,
-            list = tab != 2 ? [] : player.Warriors.Where(w => w.Stars == stars).OrderByDescending(w => w.Level).Select(w => new
+            warriorSections = Enumerable.Range(1, warriorRanks).Select(stars => new
             {
-                uniqueWarrior = w.Unique, warId = w.WarId, element = w.Element, exp = w.Exp, level = w.Level, attack = w.Attack,
-                defense = w.Defense, bless = w.Bless, stars = w.Stars, sellAmount = Clamp(SellAmount(w)),
-                inUse = player.Formations.Any(f => f.Slots.Any(s => s.Warrior == w.Unique)),
-                inSupport = player.Formations.Any(f => f.Support.Contains(w.Unique)), veltarSoul = Clamp(VeltarSoul(w)),
+                stars,
+                list = tab != 2 ? [] : player.Warriors.Where(w => Section(w.Stars, warriorRanks) == stars).OrderByDescending(w => w.Level).Select(w => new
+                {
+                    uniqueWarrior = w.Unique, warId = w.WarId, element = w.Element, exp = w.Exp, level = w.Level, attack = WarriorStats.Own(w).AttackInt,
+                    defense = WarriorStats.Own(w).DefenseInt, bless = w.Bless, stars = w.Stars, sellAmount = Clamp(SellAmount(w)),
+                    inUse = player.Formations.Any(f => f.Slots.Any(s => s.Warrior == w.Unique)),
+                    inSupport = player.Formations.Any(f => f.Support.Contains(w.Unique)), veltarSoul = Clamp(VeltarSoul(w)),
+                }).ToArray(),
             }).ToArray(),
-        }).ToArray(),
-        items = tab != 3 ? [] : player.Items.Where(i => i.Value > 0).OrderBy(i => i.Key)
-            .Select(i => new { kind = 1, id = i.Key, qty = i.Value, maxUsableQty = MaxUsable(i.Key) }).ToArray(),
-        fragmentsReady = tab is 1 or 2 or 3 ? [] : Fragments(player, true),
-        fragments = tab is 1 or 2 or 3 ? [] : Fragments(player, false),
-    };
+            items = tab != 3 ? [] : player.Items.Where(i => i.Value > 0).OrderBy(i => i.Key)
+                .Select(i => new { kind = 1, id = i.Key, qty = i.Value, maxUsableQty = MaxUsable(i.Key) }).ToArray(),
+            fragmentsReady = tab is 1 or 2 or 3 ? [] : Fragments(player, true),
+            fragments = tab is 1 or 2 or 3 ? [] : Fragments(player, false),
+        };
+    }
 
     private static object[] Fragments(PlayerData player, bool ready) =>
         player.Fragments.Where(f => f.Quantity > 0 && CanCombine(player, f) == ready).Select(f => (object)new

@@ -44,7 +44,7 @@ internal sealed class CombineFragmentsScript : IScript
                 });
                 return new GetListEntry { Type = 10, Id = id, Num = 1, Stars = kind.StarRank, Element = kind.Element };
             case 3:
-                player.Equipment.Add(new EquipmentData { Unique = "e" + player.NewUnique(), EquipId = id, Type = 1 + id % 2, Stars = 3, Attack = 90, Defense = 9 });
+                player.Equipment.Add(EquipmentCatalogue.NewPiece("e" + player.NewUnique(), id, 3));
                 return new GetListEntry { Type = 11, Id = id, Num = 1, Stars = 3 };
             default:
                 return GetInventoryScript.Grant(player, id, 1);

@@ -71,15 +71,18 @@ internal static class FormationFixtures
         };
     }
 
-    // Weapons (even) and armour (odd) alternate; the first warrior wears a 5-star weapon refined to 2 and 3-star armour, the next the reverse.
+    // Weapons (even) and armour (odd) alternate, kinds of that slot in the catalogue; the first warrior wears a
+    // 5-star weapon refined to 2 and 3-star armour, the next the reverse.
     private static EquipmentData Piece(PlayerData player, int i)
     {
         var five = i % 4 is 0 or 3;
+        var type = i % 2 == 0 ? EquipmentKind.Weapon : EquipmentKind.Armor;
+        var ofSlot = EquipmentCatalogue.All.Where(k => k.Type == type).ToList();
         return new EquipmentData
         {
             Unique = NextUnique(player),
-            EquipId = 1 + i * 3 % 60,
-            Type = i % 2 == 0 ? 1 : 2,
+            EquipId = ofSlot[i * 3 / 2 % ofSlot.Count].Id,
+            Type = type,
             Level = 5 + i,
             Stars = five ? 5 : 3,
             Refine = five ? 2 : 0,

@@ -25,27 +25,29 @@ internal sealed class GetCurrFormationScript : IScript
     public static CurrFormation Build(PlayerData player, int teamIndex, int selected)
     {
         var formation = player.Formations[teamIndex - 1];
-        var placed = FormationRules.Placed(player, formation);
+        var placed = WarriorStats.Of(player, formation);
+        var totals = WarriorStats.Totals(placed);
         return new CurrFormation
         {
             TeamIndex = teamIndex,
             CurrWarriorIdx = placed.Count == 0 ? 0 : Math.Clamp(selected, 0, placed.Count - 1),
-            TotalAtk = placed.Sum(p => p.Warrior.Attack + (Piece(player, p.Slot.Weapon)?.Attack ?? 0)),
-            TotalDef = placed.Sum(p => p.Warrior.Defense + (Piece(player, p.Slot.Armor)?.Defense ?? 0)),
+            TotalAtk = totals.AttackInt,
+            TotalDef = totals.DefenseInt,
             WarCount = placed.Count,
             FormationSize = formation.Slots.Count,
             SupportTeamFlag = player.Level >= SupportTeamLevel,
-            WarriorList = [.. placed.Select(p => Warrior(player, p.Slot, p.Warrior, placed.Count))],
+            WarriorList = [.. placed.Select(p => Warrior(player, formation, p))],
         };
     }
 
     private static EquipmentData? Piece(PlayerData player, string unique) => FormationRules.Equip(player, unique);
 
-    private static FormationWarrior Warrior(PlayerData player, FormationSlot slot, WarriorData w, int count)
+    private static FormationWarrior Warrior(PlayerData player, FormationData formation, LineupCard card)
     {
+        var (w, slot) = (card.Warrior, card.Slot!);
         var weapon = Piece(player, slot.Weapon);
         var armor = Piece(player, slot.Armor);
-        var karmas = Enumerable.Range(0, 4).Select(n => (Id: FormationRules.Karma(w.WarId, n), Active: count > n + 1)).ToArray();
+        var karmas = KarmaRules.Of(w, WarriorStats.PlaceOf(player, formation, slot)).Select(k => (Id: k.Row.KarmaId, k.Active)).ToArray();
         return new FormationWarrior
         {
             Id = w.WarId,
@@ -54,8 +56,8 @@ internal sealed class GetCurrFormationScript : IScript
             StarUpFlag = w.StarUpFlag,
             Level = w.Level,
             Element = w.Element,
-            Attack = w.Attack,
-            Defense = w.Defense,
+            Attack = card.Stats.AttackInt,
+            Defense = card.Stats.DefenseInt,
             Skill1id = FormationRules.Skill1(w.WarId),
             Skill2id = FormationRules.Skill2(w.WarId),
             UniqueWeapon = weapon?.Unique ?? "",

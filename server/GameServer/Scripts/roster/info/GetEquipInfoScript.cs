@@ -9,7 +9,7 @@ namespace Herohall.GameServer.Scripts.Roster;
 /// </summary>
 internal sealed class GetEquipInfoScript : IScript
 {
-    public const int KindCount = 60;
+    public static int KindCount => EquipmentCatalogue.All.Count;
 
     public string Name => "getEquipInfo";
 
@@ -32,7 +32,7 @@ internal sealed class GetEquipInfoScript : IScript
         {
             if (unique.Length > 0) return FormationRules.Equip(player, unique) is { } owned ? Build(owned, warIdx) : null!;
             if (id < 1 || id > KindCount) return null!;
-            return Build(new EquipmentData { EquipId = id, Stars = 3, Level = 1, Attack = 40, Defense = 20, Type = id % 2 == 1 ? 1 : 2 }, warIdx);
+            return Build(EquipmentCatalogue.NewPiece("", id, 3), warIdx);
         });
         return ValueTask.FromResult(result is null ? ScriptResult.Error("This equipment does not exist") : ScriptResult.Ok(result));
     }

@@ -22,19 +22,20 @@ internal sealed class GetWarriorInfoScript : IScript
         var result = context.State.ReadPlayer<WarriorInfo>(context.LiveSession, player =>
         {
             if (unique.Length > 0)
-                return FormationRules.Warrior(player, unique) is { } owned ? Build(owned, warIndex) : null!;
+                return FormationRules.Warrior(player, unique) is { } owned ? Build(owned, WarriorStats.OfCard(player, owned), warIndex) : null!;
             if (warId < 1 || warId > KindCount) return null!;
-            return Build(new WarriorData { WarId = warId, Stars = WarriorKinds.Get(warId).StarRank, Element = WarriorKinds.Get(warId).Element, Attack = 100, Defense = 70 }, warIndex);
+            var preview = new WarriorData { WarId = warId, Stars = WarriorKinds.Get(warId).StarRank, Element = WarriorKinds.Get(warId).Element, Attack = 100, Defense = 70 };
+            return Build(preview, WarriorStats.Own(preview), warIndex);
         });
         return ValueTask.FromResult(result is null ? ScriptResult.Error("This warrior does not exist") : ScriptResult.Ok(result));
     }
 
-    private static WarriorInfo Build(WarriorData w, int warIndex)
+    private static WarriorInfo Build(WarriorData w, CardStats stats, int warIndex)
     {
         var (s1, s2) = (FormationRules.Skill1(w.WarId), FormationRules.Skill2(w.WarId));
         return new WarriorInfo
         {
-            Attack = w.Attack, Defense = w.Defense, WarId = w.WarId, Level = w.Level, Stars = w.Stars,
+            Attack = stats.AttackInt, Defense = stats.DefenseInt, WarId = w.WarId, Level = w.Level, Stars = w.Stars,
             Exp = w.Exp, ExpMax = ExpMax(w.Level),
             Karmaid1 = FormationRules.Karma(w.WarId, 0), Karmaid2 = FormationRules.Karma(w.WarId, 1),
             Karmaid3 = FormationRules.Karma(w.WarId, 2), Karmaid4 = FormationRules.Karma(w.WarId, 3),
@@ -45,9 +46,9 @@ internal sealed class GetWarriorInfoScript : IScript
             SkillChance1 = FormationRules.SkillChance(1), SkillChance2 = FormationRules.SkillChance(2),
             SkillLocked1 = false,
             SkillLocked2 = w.Level < FormationRules.SecondSkillLevel,
-            Karmas = [.. Enumerable.Range(0, 4).Select(n => Karma(w, n))],
+            Karmas = [.. KarmaRules.Rows(w.WarId)],
             WarIndex = warIndex,
-            IsOffensive = w.WarId % 2,
+            IsOffensive = KarmaRules.IsOffensive(w.WarId) ? 1 : 0,
             SkillParams1 = Params(s1, w.Level),
             SkillParams2 = Params(s2, w.Level),
         };
@@ -55,19 +56,6 @@ internal sealed class GetWarriorInfoScript : IScript
 
     /// <summary>Experience to the next level; 0 at the top level, which hides the bar.</summary>
     public static int ExpMax(int level) => level >= 100 ? 0 : 100 * level;
-
-    // Bonds by count and kind: one partner, two partners, then a star bond.
-    private static KarmaRow Karma(WarriorData w, int n) => new()
-    {
-        KarmaId = FormationRules.Karma(w.WarId, n),
-        Karmatype = n switch { 0 => 1, 1 => 2, 2 => 3, _ => 10 },
-        Level = n + 1,
-        War1 = FormationRules.KarmaPartner(w.WarId, 0),
-        War2 = n >= 1 ? FormationRules.KarmaPartner(w.WarId, 1) : 0,
-        War3 = n >= 2 ? FormationRules.KarmaPartner(w.WarId, 2) : 0,
-        WarriorCount = n == 3 ? 3 : 0,
-        WarriorStars = n == 3 ? 4 : 0,
-    };
 
     /// <summary>The numbers behind the usage text's placeholders: the skill's strength, growing a point a level.</summary>
     private static List<SkillParam> Params(int skillId, int level) =>
@@ -113,6 +101,10 @@ internal sealed class KarmaRow
     [JsonPropertyName("war1")] public int War1 { get; set; }
     [JsonPropertyName("war2")] public int War2 { get; set; }
     [JsonPropertyName("war3")] public int War3 { get; set; }
+    [JsonPropertyName("war4"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int War4 { get; set; }
+    [JsonPropertyName("equip1"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int Equip1 { get; set; }
+    [JsonPropertyName("equip2"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int Equip2 { get; set; }
+    [JsonPropertyName("equip_rank"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int EquipRank { get; set; }
     [JsonPropertyName("warrior_stars")] public int WarriorStars { get; set; }
     [JsonPropertyName("warrior_count")] public int WarriorCount { get; set; }
 }

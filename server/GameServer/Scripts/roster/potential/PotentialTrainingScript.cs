@@ -79,7 +79,7 @@ internal sealed class PotentialTrainingScript : IScript
         object Card(WarriorData w) => new
         {
             unique = w.Unique, id = w.WarId, level = w.Level, stars = w.Stars,
-            attack = w.Attack + w.PotentialAttack, defense = w.Defense + w.PotentialDefense,
+            attack = WarriorStats.Own(w).AttackInt, defense = WarriorStats.Own(w).DefenseInt,
             element = w.Element, potentialLeft = Left(w), inUse = inUse.Contains(w.Unique), inSupport = inSupport.Contains(w.Unique),
         };
         var ordered = player.Warriors.OrderByDescending(w => w.Stars).ThenByDescending(w => w.Level).ThenBy(w => w.Unique, StringComparer.Ordinal).ToList();

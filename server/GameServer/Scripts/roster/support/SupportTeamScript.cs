@@ -114,7 +114,7 @@ internal sealed class SupportTeamScript : IScript
             var w = FormationRules.Warrior(player, formation.Support[k]);
             result.Percentages[k] = pct;
             result.Blessings[k] = formation.SupportBless[k] % BlessingMaximums[k];
-            result.Bonuses[k] = w is null ? 0 : w.Attack * pct / 100;
+            result.Bonuses[k] = w is null ? 0 : (int)Math.Min(int.MaxValue, WarriorStats.Own(w).Attack * pct / 100);
             result.Warriors[k] = w is null ? new SupportWarrior() : new SupportWarrior { Id = w.WarId, Level = w.Level, Element = w.Element, Stars = w.Stars };
         }
         return result;

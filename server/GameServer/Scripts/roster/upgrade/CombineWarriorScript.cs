@@ -41,7 +41,7 @@ internal sealed class CombineWarriorScript : IScript
                     uniques = new[] { "", "", "", "", "" },
                     showPopup = true,
                     tabIndex = tab,
-                    combinedWarrior = new { id = made.WarId, atk = made.Attack, def = made.Defense, lvl = made.Level, stars = made.Stars, element = made.Element },
+                    combinedWarrior = new { id = made.WarId, atk = WarriorStats.Own(made).AttackInt, def = WarriorStats.Own(made).DefenseInt, lvl = made.Level, stars = made.Stars, element = made.Element },
                 });
             }),
         };
