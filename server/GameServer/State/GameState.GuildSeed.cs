@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Herohall.GameServer.Scripts.Economy.Guild;
+using Herohall.GameServer.Scripts.Economy.Mail;
+
+namespace Herohall.GameServer.State;
+
+// The seeded mailbox and guilds of realm 1: player2 guildless with a mailbox of every kind, "Iron Wolves" led by
+// player3 with player4 an officer, player5 a member and player6 an applicant, and a dozen guilds whose names and
+// texts need care when shown or escaped, a full one among them.
+internal sealed partial class GameState
+{
+    private const long SeedTime = 1_767_225_600;
+
+    /// <summary>Guild names that need escaping in a query or care when shown, and the texts each carries.</summary>
+    internal static readonly (string Name, string Manifesto)[] SeededGuilds =
+    [
+        ("Night Owls", "We raid at night."),
+        ("Salt & Pepper", "a#b"),
+        ("100% Heroes", "%1%"),
+        ("#1 Squad", "Typed \\n stays"),
+        ("<b>x</b>", "<b>x</b>"),
+        ("%war_1%", "%war_1%"),
+        ("Zürich Füchse", "Grüße aus Zürich"),
+        ("龍の騎士団", "ようこそ"),
+        ("Twenty Characters Ok", "The longest name a guild may have."),
+        ("Dawn Riders", "Early birds."),
+        ("a#b", "Two pages? No, one."),
+        ("Full House", "No room left."),
+    ];
+
+    private void SeedGuildsAndMail()
+    {
+        var captain = _accounts["player2"].Players[1];
+        var hoarder = _accounts["player3"].Players[1];
+        captain.GuildBadges = 20;
+        SeedMailbox(captain, hoarder);
+
+        var officer = SeedAccount("player4", "password4", "Ironclad");
+        var member = SeedAccount("player5", "password5", "Bruno");
+        var applicant = SeedAccount("player6", "password6", "Calla");
+
+        // Founders and the full guild's crowd cannot log in: their shared hash is of a secret nobody keeps.
+        var locked = PasswordHasher.Hash(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), _hashIterations);
+        var founders = SeededGuilds.Select((_, i) => FillerPlayer("guildfounder" + N(i + 1), "Founder " + N(i + 1), locked)).ToList();
+        var wardens = Enumerable.Range(2, GuildRules.Capacity(1) - 1).Select(i => FillerPlayer("guildwarden" + N(i), "Warden " + N(i), locked)).ToList();
+
+        UpdateShared(scope =>
+        {
+            var wolves = NewGuild(scope, 1, "Iron Wolves", 2, "Members meet at the village gate.", "Hunt together.");
+            AddMember(wolves, hoarder, GuildRules.Leader, 900);
+            AddMember(wolves, officer, GuildRules.Officer, 400);
+            AddMember(wolves, member, GuildRules.Member, 150);
+            wolves.Gold = 12_500;
+            wolves.Badges = 30;
+            wolves.Applicants.Add(new GuildApplicantData { PlayerId = applicant.Id, AppliedAt = SeedTime });
+            applicant.GuildApplications.Add(wolves.Id);
+
+            for (var i = 0; i < SeededGuilds.Length; i++)
+            {
+                var (name, manifesto) = SeededGuilds[i];
+                var guild = NewGuild(scope, 1, name, 1 + i % 3, "", manifesto);
+                if (name == "Full House")
+                {
+                    guild.Level = 1;
+                    foreach (var w in wardens) AddMember(guild, w, GuildRules.Member, 10);
+                }
+                AddMember(guild, founders[i], GuildRules.Leader, 50);
+            }
+            return true;
+        });
+    }
+
+    private static void SeedMailbox(PlayerData to, PlayerData from)
+    {
+        var mails = new List<MailData>
+        {
+            MailRules.SystemMail(SeedTime, "Welcome gift", "Coins for your village.", 1, 0, 1000),
+            MailRules.SystemMail(SeedTime + 60, "Diamonds", "A handful of diamonds.", 2, 0, 50),
+            MailRules.SystemMail(SeedTime + 120, "Energy", "Rest well.", 4, 0, 20),
+            MailRules.SystemMail(SeedTime + 180, "Refining oil", "For your weapons.", 12, RefineStoneItem, 2),
+            MailRules.SystemMail(SeedTime + 240, "A new warrior", "Welcome them to your team.", 10, 5, 1),
+            new() { SentAt = SeedTime + 300, Sender = from.Name, SenderId = from.Id, Subject = "Private message", Body = "Want to join the Iron Wolves?" },
+            new() { SentAt = SeedTime + 360, Sender = from.Name, SenderId = from.Id, Subject = "Hi", Body = "" },
+            new() { SentAt = SeedTime + 420, Sender = "Herohall", Subject = "Server news", Body = "Guilds are open.", Read = true },
+        };
+        foreach (var mail in mails) MailRules.Deliver(to, mail);
+    }
+
+    private PlayerData SeedAccount(string username, string password, string name)
+    {
+        var player = NamedPlayer(name, 1);
+        _accounts[username] = new AccountData
+        {
+            Username = username,
+            Email = username + "@example.com",
+            DefaultServer = 1,
+            VerifiedAccountFlag = 1,
+            PasswordHash = PasswordHasher.Hash(Md5Hex.Of(password), _hashIterations),
+            Players = { [1] = player },
+        };
+        return player;
+    }
+
+    private PlayerData FillerPlayer(string username, string name, string passwordHash)
+    {
+        var player = NamedPlayer(name, 1);
+        _accounts[username] = new AccountData { Username = username, Email = username + "@example.com", PasswordHash = passwordHash, Players = { [1] = player } };
+        return player;
+    }
+
+    private PlayerData NamedPlayer(string name, int realm)
+    {
+        var player = new PlayerData { Id = TakePlayerId() };
+        Name(player, name, 1 + player.Id % 4);
+        NamesOf(realm).Add(name);
+        return player;
+    }
+
+    private GuildData NewGuild(SharedChange scope, int realm, string name, int level, string notice, string manifesto)
+    {
+        var counter = scope.Record<GuildCounterData>(realm, GuildRules.MetaKind, "counter");
+        var guild = scope.Record<GuildData>(realm, GuildRules.Kind, GuildRules.Key(counter.NextId));
+        guild.Id = counter.NextId++;
+        guild.Name = name;
+        guild.Level = level;
+        guild.Notice = notice;
+        guild.Manifesto = manifesto;
+        guild.FoundedAt = SeedTime;
+        return guild;
+    }
+
+    private static void AddMember(GuildData guild, PlayerData player, int role, int contribution)
+    {
+        guild.Members.Add(new GuildMemberData { PlayerId = player.Id, Role = role, Contribution = contribution, JoinedAt = SeedTime + guild.Members.Count });
+        player.GuildId = guild.Id;
+    }
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Test fixture: a guild of <paramref name="members"/> players on realm 1 (the first its leader); its id.</summary>
+    internal int AddCrowdedGuild(string name, int members)
+    {
+        var locked = PasswordHasher.Hash(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), _hashIterations);
+        return UpdateShared(scope =>
+        {
+            var crowd = Enumerable.Range(1, members).Select(_ => FillerPlayer("crowd" + N(_nextPlayerId), "Crowd " + N(_nextPlayerId), locked)).ToList();
+            var level = Enumerable.Range(1, GuildRules.MaxLevel).FirstOrDefault(l => GuildRules.Capacity(l) >= members, GuildRules.MaxLevel);
+            var guild = NewGuild(scope, 1, name, level, "A crowded hall.", "Everyone is welcome.");
+            for (var i = 0; i < crowd.Count; i++)
+            {
+                AddMember(guild, scope.Player(crowd[i].Id)!, i == 0 ? GuildRules.Leader : i < 4 ? GuildRules.Officer : GuildRules.Member, (i * 37) % 1000);
+                crowd[i].LastSeen = i % 2 == 0 ? long.MaxValue / 2 : 0;
+            }
+            return guild.Id;
+        });
+    }
+
+    /// <summary>Test fixture: fills the player's mailbox to <paramref name="count"/> mails, every fifth one private.</summary>
+    internal bool FillMailbox(string username, int realmId, int count) => EditPlayer(username, realmId, p =>
+    {
+        p.Mails.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var mail = i % 5 == 4
+                ? new MailData { SentAt = SeedTime + i, Sender = "Bruno", Subject = "Private message", Body = "Message " + N(i) }
+                : MailRules.SystemMail(SeedTime + i, "Gift " + N(i), "Coins " + N(i), 1, 0, 10 + i);
+            MailRules.Deliver(p, mail);
+        }
+    });
+}
