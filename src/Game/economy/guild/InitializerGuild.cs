@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.UI;
 using Game.Core.Globals;
 using Game.Core.Net;
+using Game.Shell.Portraits;
 
 namespace Game.Economy.Guild;
 
@@ -47,6 +48,7 @@ public sealed class InitializerGuild : AnswerScreen<ResponseGuild>
     {
         Response = answer;
         var r = answer.result ??= new ResponseGuild.Result();
+        Host.FindComponent<TopPanel>()?.SetContent(answer.currentStatus);
         InputFieldSearch?.Object.SetActive(r.tab == SearchTab);
         PanelGuildShopBalance?.SetActive(r.tab == StoreTab);
         if (r.searchString is not null && InputFieldSearch is not null) InputFieldSearch.Text = r.searchString;
