@@ -60,7 +60,9 @@ public static class GameServerHost
         {
             form.ValueCountLimit = 64;
             form.KeyLengthLimit = 64;
-            form.ValueLengthLimit = options.MaxValueLength;
+            // The form reader counts escaped characters (up to nine per character typed); the decoded value is held
+            // to MaxValueLength when the form is read, as query values are.
+            form.ValueLengthLimit = options.MaxValueLength * 9;
             form.MultipartBodyLengthLimit = 64 * 1024;
         });
         builder.Services.AddSingleton(core);

@@ -6,7 +6,7 @@ using Herohall.GameServer.Scripts.Economy.Mail;
 namespace Herohall.GameServer.State;
 
 // The seeded mailbox and guilds of realm 1: player2 guildless with a mailbox of every kind, "Iron Wolves" led by
-// player3 with player4 an officer, player5 a member and player6 an applicant, and a dozen guilds whose names and
+// player3 with player4 an officer, player5 a member and player6 (and a drifter who cannot log in) applicants, and a dozen guilds whose names and
 // texts need care when shown or escaped, a full one among them.
 internal sealed partial class GameState
 {
@@ -43,6 +43,7 @@ internal sealed partial class GameState
         // Founders and the full guild's crowd cannot log in: their shared hash is of a secret nobody keeps.
         var locked = PasswordHasher.Hash(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), _hashIterations);
         var founders = SeededGuilds.Select((_, i) => FillerPlayer("guildfounder" + N(i + 1), "Founder " + N(i + 1), locked)).ToList();
+        var drifter = FillerPlayer("guilddrifter", "Drifter", locked);
         var wardens = Enumerable.Range(2, GuildRules.Capacity(1) - 1).Select(i => FillerPlayer("guildwarden" + N(i), "Warden " + N(i), locked)).ToList();
 
         UpdateShared(scope =>
@@ -55,6 +56,8 @@ internal sealed partial class GameState
             wolves.Badges = 30;
             wolves.Applicants.Add(new GuildApplicantData { PlayerId = applicant.Id, AppliedAt = SeedTime });
             applicant.GuildApplications.Add(wolves.Id);
+            wolves.Applicants.Add(new GuildApplicantData { PlayerId = drifter.Id, AppliedAt = SeedTime + 1 });
+            drifter.GuildApplications.Add(wolves.Id);
 
             for (var i = 0; i < SeededGuilds.Length; i++)
             {
