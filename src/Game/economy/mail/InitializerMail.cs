@@ -20,13 +20,17 @@ public sealed class InitializerMail : AnswerScreen<ResponseGetMailList>
         Response = answer;
         var messages = answer.result?.messages ?? [];
         if (messages.Length > MaxRows) Log.Warning("Mail list of " + messages.Length + " messages; the first " + MaxRows + " are shown");
-        var shown = 0;
+        var shown = new HashSet<int>();
         foreach (var message in messages)
         {
-            if (shown == MaxRows) break;
-            if (message is null) continue;
+            if (shown.Count == MaxRows) break;
+            // A row without a key of its own could only claim or delete the wrong mail, or none.
+            if (message is null || message.mailId <= 0 || !shown.Add(message.mailId))
+            {
+                Log.Warning("Mail list entry without a usable mailId (" + (message?.mailId ?? 0) + ") is not shown");
+                continue;
+            }
             GameGlobals.InstantiateTemplateOnContainer<MailPreview>("MailPreview", MailContainer)?.Fill(message);
-            shown++;
         }
     }
 
