@@ -92,6 +92,31 @@ public sealed class GuildAnswerTests : IAsyncLifetime
     {
         var screen = Open("\"tab\":1,\"countdownSeconds\":2147483647,\"countdownLocalized\":100000");
         Assert.Equal("<color=\"#E5651C\"></color>\n<color=\"cyan\">596523:14:07</color>", screen.TextCountdown!.Content);
+        Assert.Contains(_w.Host.Logs.Lines, l => l.Message.Contains("Guild countdown caption 100000 is not in the text table"));
+    }
+
+    [Fact]
+    public void The_main_menu_enters_the_features_by_their_seams_and_asks_for_the_rest()
+    {
+        var screen = Open("\"tab\":1");
+        var menu = screen.CurrentTab!.GetComponent<Tab_Guild_MenuMain>()!;
+        var entered = new List<string>();
+        foreach (var seam in new[] { "GuildGrowth", "GuildStore", "GuildStarMap", "GuildElementPower", "GuildWarehouse" }) _w.Record(entered, seam);
+        var sent = PickerFlows.RequestLines(_w).Count;
+        menu.OnClickGuildGrowth();
+        menu.OnClickGuildStore();
+        menu.OnClickStarMap();
+        menu.OnClickElementPower();
+        menu.OnClickGuildWarehouse();
+        Assert.Equal(["GuildGrowth", "GuildStore", "GuildStarMap", "GuildElementPower", "GuildWarehouse"], entered);
+        Assert.Equal(sent, PickerFlows.RequestLines(_w).Count);
+        foreach (var (press, query) in new (Action, string)[] { (menu.OnClickMemberList, "showMembersList"), (menu.OnClickOtherGuilds, "showOtherGuilds"), (menu.OnClickGuildInformation, "showInformation") })
+        {
+            press();
+            _w.StepUntilIdle();
+            Assert.Equal("GET guild.php?action=" + query, PickerFlows.RequestLines(_w)[^1]);
+            _w.Host.Step(2);
+        }
     }
 
     [Fact]

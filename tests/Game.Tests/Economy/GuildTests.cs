@@ -235,6 +235,18 @@ public sealed class GuildTests : IAsyncLifetime
         Assert.Equal(0, _w.PopupCount());
         var mail = Server("player5", p => p.Mails[0]);
         Assert.Equal(("Hoarder", "Private message", hundred), (mail.Sender, mail.Subject, mail.Body));
+
+        // Bruno reads it as it was typed.
+        _w.Globals.GoToLoginScreen();
+        _w.StepUntilScene("Launcher");
+        PickerFlows.EnterRealm(_w, "player5", "password5");
+        _w.Rest.GetMailList();
+        _w.StepUntilScene("Mail");
+        _w.StepUntil(() => _w.Host.Engine.FindComponent<Game.Economy.Mail.InitializerMail>() is { Answer: not null }, "the mailbox");
+        _w.Host.Step(2);
+        var row = _w.Host.Engine.FindComponent<Game.Economy.Mail.InitializerMail>()!.MailContainer!.Children[0].GetComponent<Game.Economy.Mail.MailPreview>()!;
+        Assert.Equal("Private message\n" + hundred, row.SubjectText!.Content);
+        Assert.EndsWith(" from Hoarder", row.SenderInformationText!.Content, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -159,6 +159,24 @@ public sealed class MailTests : IAsyncLifetime
     }
 
     [Fact]
+    public void After_a_second_login_a_claimed_mail_offers_no_claim()
+    {
+        _w.EnterHome();
+        var mail = Open(() => _w.PressAndWait("ButtonMail"));
+        var coins = Server(p => p.Coin);
+        Claim(Row(mail, "Welcome gift"));
+        _w.Host.Engine.FindComponent<RewardPopup>()!.OnClickWithdraw();
+        _w.Globals.GoToLoginScreen();
+        _w.StepUntilScene("Launcher");
+        _w.EnterHome();
+        mail = Open(() => _w.PressAndWait("ButtonMail"));
+        var gift = Row(mail, "Welcome gift");
+        Assert.True(gift.IsRead);
+        Assert.False(Menu(gift).buttonClaim!.ActiveSelf);
+        Assert.Equal(coins + 1000, Server(p => p.Coin));
+    }
+
+    [Fact]
     public void Close_goes_home_with_the_badge_lowered()
     {
         _w.EnterHome();
@@ -179,6 +197,7 @@ public sealed class MailTests : IAsyncLifetime
     [InlineData("{\"errorCode\":0,\"result\":{\"messages\":[{\"mailId\":2,\"subject\":\"a\"},{\"mailId\":2,\"subject\":\"b\"},{\"mailId\":3,\"readFlag\":true}]}}", 2, "a\n")]
     [InlineData("{\"errorCode\":0,\"result\":{\"messages\":null}}", 0, null)]
     [InlineData("{\"errorCode\":0}", 0, null)]
+    [InlineData("{\"errorCode\":0,\"result\":{\"messages\":[{\"mailId\":5,\"subject\":\"\\u202Eabc\",\"body\":\"\\u0007\"}]}}", 1, "\u202Eabc\n\u0007")]
     public void Odd_lists_give_a_readable_screen(string answer, int rows, string? subject)
     {
         _w.EnterHome();
@@ -203,6 +222,19 @@ public sealed class MailTests : IAsyncLifetime
         _w.StepUntilIdle();
         _w.Host.Step(2);
         Assert.Equal("Error parsing response", _w.PopupText());
+    }
+
+    [Fact]
+    public void A_lone_surrogate_in_a_text_leaves_an_empty_box_and_the_parse_message()
+    {
+        _w.EnterHome();
+        _w.Server.Faults.Inject("getMailList.php", Fault.Answer("{\"errorCode\":0,\"result\":{\"messages\":[{\"mailId\":5,\"subject\":\"a\\uD800b\",\"sender\":\"\\uDC00\"}]}}"));
+        _w.PressAndWait("ButtonMail");
+        _w.Host.Step(3);
+        Assert.Equal("Mail", _w.SceneName);
+        var rows = _w.Host.Engine.FindComponent<InitializerMail>()!.MailContainer!.Children.Count;
+        // The reader refuses text that is not valid UTF-16: the empty box says why.
+        Assert.Equal((0, "Error parsing response"), (rows, _w.PopupText()));
     }
 
     [Fact]

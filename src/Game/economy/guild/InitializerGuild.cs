@@ -54,6 +54,8 @@ public sealed class InitializerGuild : AnswerScreen<ResponseGuild>
         if (r.searchString is not null && InputFieldSearch is not null) InputFieldSearch.Text = r.searchString;
 
         CountdownSeconds = r.countdownSeconds;
+        if (CountdownSeconds > 0 && G.GetLocalizedString(r.countdownLocalized).Length == 0)
+            Log.Warning("Guild countdown caption " + N(r.countdownLocalized) + " is not in the text table");
         RefreshCountdownPanel();
         if (CountdownSeconds > 0) InvokeRepeating(nameof(Countdown), 1, 1);
 
