@@ -42,7 +42,4 @@ public sealed class InitializerMail : AnswerScreen<ResponseGetMailList>
     public void OnClickTabSystem() { }
 
     public void OnClickTabChat() { }
-
-    /// <summary>Rows built for the answer (tests and the bench).</summary>
-    public int RowCount => Response is null || MailContainer is null ? 0 : MailContainer.Children.Count;
 }

@@ -24,7 +24,6 @@ public sealed class MailPreview : Component
     private int MailId;
     private bool ReadFlag;
 
-    public int Id => MailId;
     public bool IsRead => ReadFlag;
 
     private static GameGlobals G => GameGlobals.Instance!;
