@@ -24,6 +24,10 @@ var options = new JsonSerializerOptions { IncludeFields = true };
     double first = 0;
     for (var i = 0; i < runs; i++)
     {
+        // Each opening starts from the same scene without rows, as from a screen that holds none.
+        w.Rest.LastCallResult = "{\"errorCode\":0}";
+        w.Host.Engine.Scenes.LoadScene(scene);
+        w.Host.Step(3);
         w.Rest.LastCallResult = text;
         var watch = Stopwatch.StartNew();
         w.Host.Engine.Scenes.LoadScene(scene);
