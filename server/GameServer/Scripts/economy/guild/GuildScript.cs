@@ -234,11 +234,10 @@ internal sealed class GuildScript : IScript
             answer["guildId"] = guild.Id;
         }
 
-        private static object Row(int rank, (string Name, int Level, long LastSeen) p, int id, int contribution, int role, int status, bool pending) =>
+        private static object Row(int rank, Seen p, int id, int contribution, int role, int status, bool pending) =>
             new { rank, playerName = p.Name, playerId = id, level = p.Level, contribution, role, status, pendingFlag = pending };
 
-        private (string Name, int Level, long LastSeen)? Describe(int playerId) =>
-            State.ReadPlayerById(playerId, p => new Tuple<string, int, long>(p.Name, p.Level, p.LastSeen)) is { } t ? (t.Item1, t.Item2, t.Item3) : null;
+        private Seen? Describe(int playerId) => State.ReadPlayerById(playerId, p => new Seen(p.Name, p.Level, p.LastSeen));
 
         /// <summary>The fields every answer carries: the tab, the founding costs, and a member's balance and war countdown.</summary>
         private Dictionary<string, object?> Answer(string action, int tab, GuildData? guild)
@@ -279,4 +278,7 @@ internal sealed class GuildScript : IScript
 
         private IEnumerable<GuildData> AllGuilds() => State.RecordKeysOf(realm, Kind).Select(k => Load(int.Parse(k, CultureInfo.InvariantCulture))!).Where(g => g is not null);
     }
+
+    /// <summary>What a member row shows of a player.</summary>
+    private sealed record Seen(string Name, int Level, long LastSeen);
 }
