@@ -15,6 +15,8 @@ public enum FaultKind
     NotJson,
     /// <summary>Answer 200 with a given JSON body instead of the script's answer.</summary>
     Answer,
+    /// <summary>Run the script (its change is saved), then abort the connection: an answer lost on the way.</summary>
+    DropAnswer,
 }
 
 /// <summary>One injected failure. Build with the static factories.</summary>
@@ -46,6 +48,9 @@ public sealed class Fault
     /// <summary>Answers 200 with <paramref name="body"/> (default an HTML page) instead of JSON.</summary>
     public static Fault NotJson(string body = "<html><body>Service temporarily unavailable</body></html>") =>
         new(FaultKind.NotJson, default, 0, body);
+
+    /// <summary>Runs the script, then drops the connection instead of answering: the change happened, the client never hears of it.</summary>
+    public static Fault DropAnswer() => new(FaultKind.DropAnswer, default, 0, "");
 
     /// <summary>
     /// Answers 200 with <paramref name="json"/> in place of the script: a canned answer for branches that real

@@ -74,7 +74,9 @@ public static class GameServerHost
             // One past the pipeline's own limit, which then answers "Too many parameters" for the form as for a query.
             form.ValueCountLimit = RequestPipeline.MaxKeys + 1;
             form.KeyLengthLimit = 64;
-            form.ValueLengthLimit = options.MaxValueLength;
+            // The form reader counts escaped characters (up to nine per character typed); the decoded value is held
+            // to MaxValueLength when the form is read, as query values are.
+            form.ValueLengthLimit = options.MaxValueLength * 9;
             form.MultipartBodyLengthLimit = 64 * 1024;
         });
         builder.Services.AddSingleton(core);

@@ -11,6 +11,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     private const string InvalidSession = "Invalid session";
     private const string UnreadablePlayer = "Your player's saved state cannot be read. Please contact support.";
     private const string BundlePrefix = "bundles/";
+    private const string DropAnswerKey = "fault.dropAnswer";
     // A picked-cards form carries up to 72 cards and its count.
     public const int MaxKeys = 128;
     private const string TooMany = "Too many parameters";
@@ -34,9 +35,10 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
 
         try
         {
-            if (core.Faults.Take(relative) is { } fault && !await ApplyFaultAsync(http, fault))
+            if (core.Faults.Take(relative) is { } fault)
             {
-                return;
+                if (fault.Kind == FaultKind.DropAnswer) http.Items[DropAnswerKey] = true;
+                else if (!await ApplyFaultAsync(http, fault)) return;
             }
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
@@ -128,6 +130,11 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             // The exception text may quote request values, so only its type is logged.
             log.LogError("Script {Script} failed with {Exception}", EscapeControls(relative), ex.GetType().Name);
             result = ScriptResult.Error("Internal server error", ErrorCodes.Internal);
+        }
+        if (http.Items.ContainsKey(DropAnswerKey))
+        {
+            http.Abort();
+            return;
         }
         await WriteAsync(http, result, context);
     }

@@ -239,7 +239,9 @@ internal sealed partial class GameState : IDisposable
             VerifiedAccountFlag = 1,
             PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password3"), _hashIterations),
         });
-        foreach (var (owner, player) in new[] { ("player2", named), ("player3", hoarder) })
+        var players = new List<(string Owner, PlayerData Player)> { ("player2", named), ("player3", hoarder) };
+        SeedGuildsAndMail(change, players);
+        foreach (var (owner, player) in players)
             change.Players.Add(new PlayerRow(player.Id, owner, 1, player.Name, StateJson.Text(StateJson.Serialize(player)), IsNew: true, SetsName: true, FoldedName: StateJson.FoldName(player.Name)));
         change.NextPlayerId = _nextPlayerId;
         _store.Write(change);

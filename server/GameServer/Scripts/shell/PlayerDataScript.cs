@@ -23,6 +23,8 @@ internal sealed class PlayerDataScript : IScript
     private static PlayerDataResult Build(PlayerData player, bool tester, long now)
     {
         if (player.Village.Count == 0) player.Village = HomeRules.StarterVillage();
+        // Every login reaches the village through here: the guild shows a member seen lately as active.
+        player.LastSeen = now;
         Vitality.Regenerate(player, now);
         var places = HomeRules.FormationPlaces(player.Level);
         var result = new PlayerDataResult

@@ -53,7 +53,10 @@ public sealed class PopupTextInput : Component
         var text = InputFieldContent?.Text ?? "";
         if (text.Length > MaximumLength)
         {
-            text = text[..MaximumLength];
+            // Cut whole characters: half of a surrogate pair would reach the server as a replacement mark.
+            var cut = Math.Max(0, MaximumLength);
+            if (cut > 0 && char.IsHighSurrogate(text[cut - 1])) cut--;
+            text = text[..cut];
             InputFieldContent!.Text = text;
         }
         var left = MaximumLength - text.Length;
