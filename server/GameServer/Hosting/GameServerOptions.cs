@@ -62,6 +62,12 @@ public sealed class GameServerOptions
     /// <summary>Longest accepted query or form value in characters. Default 1024.</summary>
     public int MaxValueLength { get; set; } = 1024;
 
+    /// <summary>World boss windows, health and prices.</summary>
+    public Scripts.Battle.WorldBoss.WorldBossSettings WorldBoss { get; set; } = new();
+
+    /// <summary>Summoned boss event times and prices.</summary>
+    public Scripts.Battle.SummonBoss.SummonBossSettings SummonBoss { get; set; } = new();
+
     /// <summary>Extra logging setup (e.g. a capturing provider in tests).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }
