@@ -38,5 +38,28 @@ public sealed partial class ContentPreview
             "{\"idx\":5,\"rewardId\":12,\"rewardType\":10,\"amount\":1,\"cost\":2000,\"fragmentFlag\":false}]}}";
     }
 
-    private bool ShowSummonBossSample(string name) => false;
+    private bool ShowSummonBossSample(string name)
+    {
+        if (!name.StartsWith("SummonBoss", StringComparison.Ordinal)) return false;
+        var rest = RestManager.Instance!;
+        var tail = name["SummonBoss".Length..];
+        var state = tail switch { "" or "0" => 0, "1" or "1Price" => 1, "2" or "Sacrifice" or "SacrificeGold" => 2, "3" => 3, "4" => 4, _ => -1 };
+        if (state < 0) return false;
+        rest.LastCallResult = SummonBossSample(state, tail == "1Price");
+        Host.Scenes.LoadScene("SummonBoss");
+        if (tail.StartsWith("Sacrifice", StringComparison.Ordinal))
+            StartTask(After(() =>
+            {
+                Host.FindComponent<Game.Battle.SummonBoss.InitializerSummonBoss>()?.OnClickSacrificeBoss();
+                if (tail == "SacrificeGold") Host.FindComponent<Game.Battle.SummonBoss.PopupSummonBossSacrifice>()?.OnClickGold();
+            }));
+        return true;
+    }
+
+    internal static string SummonBossSample(int state, bool price) =>
+        "{\"errorCode\":0,\"result\":{\"state\":" + state + ",\"eventBracket\":\"12:00 - 20:00 UTC\",\"countdown\":" + (state == 3 ? 1385 : 5400) +
+        ",\"warId\":42,\"stars\":4,\"freeSummonsLeft\":" + (price ? 0 : 2) + ",\"costSummonAgain\":20,\"level\":2,\"expCurr\":350,\"expMax\":1200," +
+        "\"goldMinCost\":1000,\"goldMinExp\":50,\"diamondMinCost\":10,\"diamondMinExp\":100,\"missingExpToCap\":850," +
+        "\"battleStatus\":\"Boss health: 81200 / 240000\\\\nFights so far: 3\",\"fightSpCost\":1,\"killedFlag\":true," +
+        "\"summonBossRewards\":[{\"type\":1,\"id\":0,\"amount\":24000},{\"type\":12,\"id\":9,\"amount\":20},{\"type\":2,\"id\":0,\"amount\":30},{\"type\":10,\"id\":42,\"fragmentFlag\":true,\"amount\":8}]}}";
 }
