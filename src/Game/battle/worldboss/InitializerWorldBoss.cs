@@ -280,14 +280,21 @@ public sealed class InitializerWorldBoss : AnswerScreen<ResponseWorldBoss>
     private void FillStore(ResponseWorldBoss.Result r)
     {
         if (RewardsContainer is null) return;
-        for (var i = RewardsContainer.Children.Count - 1; i >= 0; i--) Host.Destroy(RewardsContainer.Children[i]);
         var rewards = r.rewards ?? [];
         if (rewards.Length > MaxStoreRows) Log.Warning("World boss store holds " + N(rewards.Length) + " rewards; the first " + N(MaxStoreRows) + " are shown");
+        // The rows of the earlier refresh are refilled in order, extra ones removed, missing ones created: the
+        // store shows exactly one row per reward without building the same rows again on every refresh.
+        var row = 0;
         for (var i = 0; i < rewards.Length && i < MaxStoreRows; i++)
         {
             if (rewards[i] is not { } reward) continue;
-            GameGlobals.InstantiateTemplateOnContainer<WorldBossReward>("WorldBossReward", RewardsContainer)?.Fill(reward, r.worldBossScore);
+            var shown = row < RewardsContainer.Children.Count ? RewardsContainer.Children[row].GetComponent<WorldBossReward>() : null;
+            shown ??= GameGlobals.InstantiateTemplateOnContainer<WorldBossReward>("WorldBossReward", RewardsContainer);
+            if (shown is null) break;
+            shown.Fill(reward, r.worldBossScore);
+            row++;
         }
+        for (var i = RewardsContainer.Children.Count - 1; i >= row; i--) Host.Destroy(RewardsContainer.Children[i]);
     }
 
     private static void Set(Text? text, string value)

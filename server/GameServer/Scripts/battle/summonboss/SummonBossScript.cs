@@ -38,7 +38,6 @@ internal sealed class SummonBossScript : IScript
     {
         var action = context.Required("action");
         var s = context.Server.Options.SummonBoss;
-        var now = context.Server.UnixNow;
         var qty = action is "sacrificeGold" or "sacrificeDiamonds" ? context.RequiredInt("qty") : 0;
         IReadOnlyList<string>? cards = null;
         string? formRefusal = null;
@@ -50,6 +49,7 @@ internal sealed class SummonBossScript : IScript
 
         var result = context.State.UpdatePlayer(context.LiveSession, player =>
         {
+            var now = context.Server.UnixNow;
             Vitality.Regenerate(player, now);
             Sync(player, s, now);
             return action switch

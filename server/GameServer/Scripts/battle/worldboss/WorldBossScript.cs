@@ -45,7 +45,6 @@ internal sealed class WorldBossScript : IScript
     {
         var action = context.Required("action");
         var settings = context.Server.Options.WorldBoss;
-        var now = context.Server.UnixNow;
         var session = context.LiveSession;
         var realm = session.RealmId;
         // Parameters are read before the change, so bad input refuses without touching the state.
@@ -56,6 +55,8 @@ internal sealed class WorldBossScript : IScript
 
         var result = context.State.UpdateSharedFor(session, (player, scope) =>
         {
+            // Read under the change, so a request that waited for an earlier attack sees the time after it.
+            var now = context.Server.UnixNow;
             var boss = scope.Record<WorldBossRecord>(realm, WorldBossRecord.Kind, WorldBossRecord.Key);
             Sync(boss, settings, now, scope);
             SyncPlayer(player, boss);
