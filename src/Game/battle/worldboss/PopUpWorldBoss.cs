@@ -13,11 +13,14 @@ public sealed class PopUpWorldBoss : Component
     public Text? KillerPlayerName;
     public GridLayoutGroup? RankingsContainer;
 
+    private SceneObject? _safeArea;
+    private float _width;
+
     public void Fill(ResponseWorldBoss response)
     {
         var r = response.result ?? new ResponseWorldBoss.Result();
-        var width = Host.Find("SafeArea")?.Rect?.Rect.Width ?? 0;
-        if (RankingsContainer is not null && width > 0) RankingsContainer.CellSize = new Vector2(width / 2, 80);
+        _safeArea = Host.Find("SafeArea");
+        FitCells();
         Column(RankingColumn1, r.popUpColumn1);
         Column(RankingColumn2, r.popUpColumn2);
         if (KillerPlayerName is not null)
@@ -36,6 +39,17 @@ public sealed class PopUpWorldBoss : Component
             rows[i].SupportRichText = false;
             rows[i].Content = i < values.Length ? values[i] ?? "" : "";
         }
+    }
+
+    // A popup opened with the scene is filled before the safe area has its width; the cells follow it once it does.
+    protected override void LateUpdate() => FitCells();
+
+    private void FitCells()
+    {
+        var width = _safeArea?.Rect?.Rect.Width ?? 0;
+        if (RankingsContainer is null || width <= 0 || width == _width) return;
+        _width = width;
+        RankingsContainer.CellSize = new Vector2(width / 2, 80);
     }
 
     public void OnClickClose() => Host.Destroy(Object);

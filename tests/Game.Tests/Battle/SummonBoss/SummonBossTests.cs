@@ -145,6 +145,21 @@ public sealed class SummonBossTests : IAsyncLifetime
         Assert.Equal("POST summonBoss.php?action=sacrificeWarriors&warriorsCount=" + cards.Count, _w.LastRequestLine());
         Assert.Equal(2, ShownPanel(screen));
 
+        // Equipment the same way, with its own count key.
+        _w.EditPlayer(p =>
+        {
+            p.Equipment.Add(new Herohall.GameServer.State.EquipmentData { Unique = "spare1", EquipId = 3, Stars = 2, Attack = 30 });
+            p.Equipment.Add(new Herohall.GameServer.State.EquipmentData { Unique = "spare2", EquipId = 40, Type = 2, Stars = 1, Defense = 20 });
+        });
+        popup = OpenSacrifice(screen);
+        popup.OnClickEquipments();
+        picker = _w.StepUntilNewPicker(picker);
+        Assert.Equal("GET getDispatchableEquipment.php?warIndex=-1&equipType=0&teamIndex=-1&equipUnique=", _w.RequestLines().Last(l => l.Contains("getDispatchableEquipment")));
+        var pieces = picker.SectionsList.SelectMany(s => s.EquipList).Where(c => c.Object.ActiveSelf).Take(2).ToList();
+        foreach (var c in pieces) c.OnClick();
+        screen = Until(() => _w.Ui.Press("ButtonReplace"));
+        Assert.Equal("POST summonBoss.php?action=sacrificeEquipments&equipmentsCount=" + pieces.Count, _w.LastRequestLine());
+
         // Nothing to sacrifice: the picker's own message, no picker.
         _w.Server.Faults.Inject("getDispatchableEquipment.php", Fault.Answer("{\"errorCode\":0,\"result\":{\"totalCount\":0}}"));
         popup = OpenSacrifice(screen);

@@ -188,6 +188,8 @@ public sealed class WorldBossTests : IAsyncLifetime
         var popup = _w.Host.Engine.FindComponent<PopUpWorldBoss>();
         Assert.NotNull(popup);
         Assert.Equal("Captain", popup.KillerPlayerName!.Content);
+        Assert.Equal(_w.Host.Find("SafeArea")!.Rect!.Rect.Width / 2, popup.RankingsContainer!.CellSize.X);
+        Assert.Equal(80, popup.RankingsContainer.CellSize.Y);
         Assert.Contains("<b>Rival</b>", popup.RankingColumn1.Select(t => t.DisplayedText));
         popup.OnClickClose();
         BackFromBackground();
