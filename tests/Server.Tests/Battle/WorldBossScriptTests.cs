@@ -69,13 +69,17 @@ public sealed class WorldBossScriptTests : IAsyncLifetime
         Assert.Equal(record.FinalKiller, record.KillerName);
 
         // Every player who hit sees the end popup once, naming the killer.
+        var popups = 0;
         foreach (var p in players)
         {
             var seen = await Boss(p);
             Assert.Equal(0, seen.GetProperty("status").GetInt32());
             Assert.Equal(record.KillerName, seen.GetProperty("killerPlayer").GetString());
+            if (seen.GetProperty("popupFlag").GetBoolean()) popups++;
             Assert.False((await Boss(p)).GetProperty("popupFlag").GetBoolean());
         }
+        Assert.Equal(record.FinalPlayers.Count, popups);
+        Assert.Contains(record.KillerId, record.FinalPlayers);
         Assert.Equal(0, (await Boss(players[0])).GetProperty("healthLeft").GetInt64());
     }
 
