@@ -208,6 +208,9 @@ public sealed class WorldBossTests : IAsyncLifetime
         _w.Host.Step(2);
         screen = Until(() => _w.Ui.Press("ButtonBack"));
         Assert.Equal(2, screen.Shown.result.status);
+        BackFromBackground();
+        Assert.Equal("GET worldBoss.php?action=default", _w.LastRequestLine());
+        Assert.Equal(2, screen.Shown.result.status);
         _w.Host.Advance(screen.Cooldown + 0.1);
         Assert.Equal(0, screen.Cooldown);
         Assert.True(Shown(screen.AttackButton));
