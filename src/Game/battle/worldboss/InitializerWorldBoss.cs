@@ -75,6 +75,8 @@ public sealed class InitializerWorldBoss : AnswerScreen<ResponseWorldBoss>
 
     protected override void Fill(ResponseWorldBoss answer)
     {
+        // Opened on the last call's text (no hand-over answer of this kind): that answer is the one to keep.
+        Rest.SetResponseObject(answer);
         RefreshScene();
         InvokeRepeating(nameof(Countdown), 1, 1);
     }
