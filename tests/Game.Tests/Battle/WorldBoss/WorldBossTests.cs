@@ -1,4 +1,6 @@
-using Engine.UI;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
 using Game.Battle.Fight;
 using Game.Battle.WorldBoss;
 using Game.Core.Net;
@@ -64,6 +66,34 @@ public sealed class WorldBossTests : IAsyncLifetime
         _w.Host.Engine.SetApplicationPaused(true);
         _w.Host.Engine.SetApplicationPaused(false);
         Settle();
+    }
+
+    /// <summary>player3 ("Hoarder") attacks the realm's boss over plain HTTP, as another client would.</summary>
+    private void OtherPlayerAttacks()
+    {
+        var settings = _w.Server.BuildSettings;
+        using var http = new HttpClient { BaseAddress = _w.Server.BaseAddress };
+        static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+        string Envelope(string path, string session) => path + "&sessionId=" + session + "&t=" + Now + "&c=" + Md5(session + Now + settings.CheckCodeConstant);
+        JsonElement Send(HttpRequestMessage request)
+        {
+            using var response = http.Send(request);
+            using var body = response.Content.ReadAsStream();
+            return JsonDocument.Parse(body).RootElement.Clone();
+        }
+        var form = new Dictionary<string, string>
+        {
+            ["clientVersion"] = "1.0", ["p"] = "a", ["user"] = "player3", ["pass"] = "password3", ["did"] = "other", ["dm"] = "PC", ["dn"] = "desk",
+            ["cc"] = Md5(settings.DeviceCheckPrefix + "other" + "PC" + "desk" + settings.DeviceCheckSuffix),
+        };
+        var login = Send(new HttpRequestMessage(HttpMethod.Post, Envelope("checkCredentials.php?clientVersion=1.0&p=a&user=player3&pass=" + Md5("password3") + "&did=other", ""))
+        {
+            Content = new FormUrlEncodedContent(form),
+        });
+        var session = login.GetProperty("result").GetProperty("sessionId").GetString()!;
+        Send(new HttpRequestMessage(HttpMethod.Get, Envelope("enterServer.php?server=1", session)));
+        var attack = Send(new HttpRequestMessage(HttpMethod.Get, Envelope("worldBoss.php?action=fight", session)));
+        Assert.Equal(0, attack.GetProperty("errorCode").GetInt32());
     }
 
     private int StoreRows(InitializerWorldBoss s) => s.RewardsContainer!.Children.Count;
@@ -165,15 +195,20 @@ public sealed class WorldBossTests : IAsyncLifetime
         Assert.Equal("GET worldBoss.php?action=buyBuff&type=2", _w.LastRequestLine());
         Assert.Equal("25", screen.DamageBuffValue!.Content);
 
-        // Another player's damage shows in the health and the top ten after a return from the background.
+        // Another player's attack shows in the health and the top ten after a return from the background.
+        OtherPlayerAttacks();
+        var rival = _w.Server.ReadRecord<WorldBossRecord>(1, WorldBossRecord.Kind, WorldBossRecord.Key);
+        BackFromBackground();
+        Assert.Equal(rival.Health.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.BossHealth!.Content);
+        Assert.True(rival.Health < health);
+        Assert.Contains("Hoarder", screen.RankingColumn1.Select(t => t.DisplayedText));
+        // Names are shown as typed, never read as markup.
         _w.Server.EditRecord<WorldBossRecord>(1, WorldBossRecord.Kind, WorldBossRecord.Key, r =>
         {
             r.Damage[9999] = 5000;
             r.Names[9999] = "<b>Rival</b>";
-            r.Health -= 5000;
         });
         BackFromBackground();
-        Assert.Equal((health - 5000).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.BossHealth!.Content);
         Assert.Contains("<b>Rival</b>", screen.RankingColumn1.Select(t => t.DisplayedText));
 
         // The killing blow: both the kill and the end popup name the killer, and only once.
