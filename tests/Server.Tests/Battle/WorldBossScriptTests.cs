@@ -153,4 +153,31 @@ public sealed class WorldBossScriptTests : IAsyncLifetime
         Assert.Equal((1, 20_000), (got.GetProperty("type").GetInt32(), got.GetProperty("num").GetInt32()));
         Assert.Equal(5, bought.Result().GetProperty("rewards").GetArrayLength());
     }
+
+    [Fact]
+    public async Task The_boss_fixtures_give_a_boss_one_blow_from_the_end_a_store_too_dear_and_nothing_to_sacrifice()
+    {
+        Between();
+        var a = await PlayerAsync("bossf1");
+        Assert.True(_server.Server.ApplyBossFixture("bossf1", "bossNearlyDead"));
+        var open = await Boss(a);
+        Assert.Equal((1, 1L), (open.GetProperty("status").GetInt32(), open.GetProperty("healthLeft").GetInt64()));
+        Assert.Equal(0, (await a.GetAsync("worldBoss.php?action=fight")).ErrorCode());
+        var killed = await Boss(a);
+        Assert.True(killed.GetProperty("popupFlag").GetBoolean());
+        Assert.Equal("bossf1", killed.GetProperty("killerPlayer").GetString());
+
+        Assert.True(_server.Server.ApplyBossFixture("bossf1", "bossPoor"));
+        var poor = await Boss(a);
+        Assert.All(poor.GetProperty("rewards").EnumerateArray(), r => Assert.True(r.GetProperty("cost").GetInt32() > poor.GetProperty("worldBossScore").GetInt32()));
+
+        Assert.True(_server.Server.ApplyBossFixture("bossf1", "bossNoSacrifice"));
+        Assert.Equal(2, (await a.GetAsync("summonBoss.php?action=default")).Result().GetProperty("state").GetInt32());
+        Assert.Equal(0, (await a.GetAsync("getDispatchableWarriors.php?warIndex=-1&teamIndex=-1&warUnique=")).Result().GetProperty("totalCount").GetInt32());
+        Assert.Equal(0, (await a.GetAsync("getDispatchableEquipment.php?warIndex=-1&equipType=0&teamIndex=-1&equipUnique=")).Result().GetProperty("totalCount").GetInt32());
+        Assert.False(_server.Server.ApplyBossFixture("bossf1", "unknown"));
+    }
+
+    /// <summary>The window closed an hour ago.</summary>
+    private void Between() => _settings.OffsetSeconds = ((_server.Clock.Now.ToUnixTimeSeconds() - 7200) % Period + Period) % Period;
 }

@@ -70,7 +70,7 @@ internal sealed class SummonBossScript : IScript
         return ValueTask.FromResult(result ?? ScriptResult.Error(NoPlayer));
     }
 
-    private static long WindowStart(SummonBossSettings s, long now)
+    public static long WindowStart(SummonBossSettings s, long now)
     {
         var period = Math.Max(1, s.PeriodSeconds);
         var since = now - s.OffsetSeconds;
