@@ -6,6 +6,7 @@ var options = new GameServerOptions
     StateFile = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state", "herohall", "server-state.db"),
 };
 string? fixture = null;
+string? bossFixture = null;
 for (var i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -24,6 +25,7 @@ for (var i = 0; i < args.Length; i++)
         case "--no-seed": options.SeedTestAccounts = false; break;
         case "--test-endpoints": options.EnableTestEndpoints = true; break;
         case "--roster-fixture": fixture = Next(); break;
+        case "--boss-fixture": bossFixture = Next(); break;
         default:
             Console.Error.WriteLine($"Unknown argument {args[i]}. See server/README.md.");
             return 2;
@@ -50,6 +52,11 @@ await using (server)
     if (fixture is not null && !server.ApplyRosterFixture("player2", fixture))
     {
         Console.Error.WriteLine($"Unknown roster fixture {fixture}.");
+        return 2;
+    }
+    if (bossFixture is not null && !server.ApplyBossFixture("player2", bossFixture))
+    {
+        Console.Error.WriteLine($"Unknown boss fixture {bossFixture}.");
         return 2;
     }
     await server.WaitForShutdownAsync();

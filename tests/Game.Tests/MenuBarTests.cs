@@ -145,15 +145,14 @@ public class MenuBarTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_world_boss_answer_that_does_not_read_says_so()
+    public void A_world_boss_answer_that_does_not_read_says_so_and_one_that_reads_opens_the_screen()
     {
         _w.EnterHome();
-        BottomMenuBar.CallbackEnterWorldBoss(new Game.Battle.WorldBoss.ResponseWorldBoss());
-        _w.Host.Step(2);
-        Assert.Contains(ScreenSeams.NotYetAvailable, _w.FloatingMessages());
         _w.Rest.Expect<Game.Battle.WorldBoss.ResponseWorldBoss>(BottomMenuBar.CallbackEnterWorldBoss)("not json");
         _w.Host.Step(2);
         Assert.Equal(RestManager.UnreadableAnswer, _w.PopupText());
+        BottomMenuBar.CallbackEnterWorldBoss(new Game.Battle.WorldBoss.ResponseWorldBoss());
+        _w.StepUntilScene("WorldBoss");
     }
 
     // Strips

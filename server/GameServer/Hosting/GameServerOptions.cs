@@ -77,6 +77,11 @@ public sealed class GameServerOptions
     /// <summary>The equipment catalogue file; null: content/catalogue/equipment.txt of the repository, else the copy beside the binary.</summary>
     public string? EquipmentCatalogue { get; set; }
 
+    /// <summary>World boss windows, health and prices.</summary>
+    public Scripts.Battle.WorldBoss.WorldBossSettings WorldBoss { get; set; } = new();
+
+    /// <summary>Summoned boss event times and prices.</summary>
+    public Scripts.Battle.SummonBoss.SummonBossSettings SummonBoss { get; set; } = new();
     /// <summary>Extra logging setup (e.g. a capturing provider in tests).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }
