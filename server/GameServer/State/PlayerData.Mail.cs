@@ -11,6 +11,15 @@ internal sealed partial class PlayerData
     /// <summary>Unix seconds of the player's last visit to the guild or the mailbox; decides active or inactive.</summary>
     public long LastSeen { get; set; }
 
+    /// <summary>
+    /// Notes that the player was seen at <paramref name="now"/>. Kept to the hour, so a view seen again soon writes
+    /// nothing; the guild's active window is days long.
+    /// </summary>
+    public void Seen(long now)
+    {
+        if (now - LastSeen >= 3600 || now < LastSeen) LastSeen = now;
+    }
+
     /// <summary>The guild the player belongs to on this realm; 0 for none.</summary>
     public int GuildId { get; set; }
 

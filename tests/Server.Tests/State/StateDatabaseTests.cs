@@ -73,7 +73,7 @@ public sealed class StateDatabaseTests : IAsyncLifetime
             Assert.Equal("accounts meta players realm_records", tables.ExecuteScalar());
         }
         Assert.Equal(1L, Scalar(Db, "PRAGMA user_version"));
-        Assert.Equal("player1 player2 player3", Scalar(Db, "SELECT group_concat(username, ' ') FROM (SELECT username FROM accounts WHERE username LIKE 'player%' ORDER BY 1)"));
+        Assert.Equal("player1 player2 player3 player4 player5 player6", Scalar(Db, "SELECT group_concat(username, ' ') FROM (SELECT username FROM accounts WHERE username LIKE 'player%' ORDER BY 1)"));
         Assert.Equal("Keeper", Scalar(Db, "SELECT name FROM players WHERE realm = 2"));
         var bytes = await File.ReadAllTextAsync(Db);
         Assert.DoesNotContain(TestServer.Password, bytes);

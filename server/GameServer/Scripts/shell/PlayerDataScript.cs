@@ -24,7 +24,7 @@ internal sealed class PlayerDataScript : IScript
     {
         if (player.Village.Count == 0) player.Village = HomeRules.StarterVillage();
         // Every login reaches the village through here: the guild shows a member seen lately as active.
-        player.LastSeen = now;
+        player.Seen(now);
         Vitality.Regenerate(player, now);
         var places = HomeRules.FormationPlaces(player.Level);
         var result = new PlayerDataResult

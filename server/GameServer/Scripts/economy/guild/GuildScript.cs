@@ -29,7 +29,7 @@ internal sealed class GuildScript : IScript
 
         public ScriptResult Run(string action)
         {
-            me.LastSeen = now;
+            me.Seen(now);
             var mine = MyGuild();
             switch (action)
             {
@@ -237,7 +237,8 @@ internal sealed class GuildScript : IScript
         private static object Row(int rank, Seen p, int id, int contribution, int role, int status, bool pending) =>
             new { rank, playerName = p.Name, playerId = id, level = p.Level, contribution, role, status, pendingFlag = pending };
 
-        private Seen? Describe(int playerId) => State.ReadPlayerById(playerId, p => new Seen(p.Name, p.Level, p.LastSeen));
+        // The player of this change is read from the change itself: the store still holds the row as it was.
+        private Seen? Describe(int playerId) => playerId == me.Id ? new Seen(me.Name, me.Level, me.LastSeen) : State.ReadPlayerById(playerId, p => new Seen(p.Name, p.Level, p.LastSeen));
 
         /// <summary>The fields every answer carries: the tab, the founding costs, and a member's balance and war countdown.</summary>
         private Dictionary<string, object?> Answer(string action, int tab, GuildData? guild)

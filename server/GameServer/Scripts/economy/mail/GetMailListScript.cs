@@ -10,7 +10,7 @@ internal sealed class GetMailListScript : IScript
         var now = context.Server.UnixNow;
         var result = context.State.UpdatePlayer(context.LiveSession, player =>
         {
-            player.LastSeen = now;
+            player.Seen(now);
             MailRules.CountUnread(player);
             return ScriptResult.Ok(new
             {
