@@ -62,6 +62,9 @@ public sealed class GameServerOptions
     /// <summary>Longest accepted query or form value in characters. Default 1024.</summary>
     public int MaxValueLength { get; set; } = 1024;
 
+    /// <summary>The cross-realm tournament's schedule.</summary>
+    public TournamentSchedule Tournament { get; set; } = new();
+
     /// <summary>Extra logging setup (e.g. a capturing provider in tests).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }

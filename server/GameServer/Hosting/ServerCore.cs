@@ -1,5 +1,7 @@
 using System.Globalization;
 using Herohall.GameServer.Scripts;
+using Herohall.GameServer.Scripts.Battle.Csb;
+using Herohall.GameServer.Scripts.Battle.Rankings;
 using Herohall.GameServer.State;
 
 namespace Herohall.GameServer;
@@ -32,6 +34,9 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
 
     public long UnixNow => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
 
+    /// <summary>When this server started; the tournament's default start counts from it.</summary>
+    public long StartedUnix { get; } = options.Clock.GetUtcNow().ToUnixTimeSeconds();
+
     public CurrentStatus StatusOf(Session? session)
     {
         var status = session is null ? null : State.ReadPlayer(session, p => new CurrentStatus
@@ -44,12 +49,13 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
             Level = p.Level,
             Energy = p.Energy,
             Stamina = p.Stamina,
-            TotalAttack = p.Warriors.Sum(w => w.Attack).ToString(CultureInfo.InvariantCulture),
-            TotalDefense = p.Warriors.Sum(w => w.Defense).ToString(CultureInfo.InvariantCulture),
+            TotalAttack = PlayerTotals.Of(p).Attack.ToString(CultureInfo.InvariantCulture),
+            TotalDefense = PlayerTotals.Of(p).Defense.ToString(CultureInfo.InvariantCulture),
             CountCurrent = p.Warriors.Count,
             CountMax = 5,
             DefaultPageEvents = "",
         });
+        if (status is not null) status.DefaultPageEvents = TournamentRules.EventPage(State, Options.Tournament, StartedUnix, UnixNow);
         return status ?? new CurrentStatus();
     }
 }
