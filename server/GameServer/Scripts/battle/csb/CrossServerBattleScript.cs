@@ -142,10 +142,10 @@ internal sealed class CrossServerBattleScript : IScript
         if (t.StateAt(now) != 1) return ScriptResult.Error(NotRanked);
         var ownRank = t.RankOf("p" + me.Id.ToString(CultureInfo.InvariantCulture));
         if (ownRank < 0) return ScriptResult.Error(Unranked);
-        if (rank == ownRank) return ScriptResult.Error(OwnRank);
-        if (rank < ownRank - Window || rank > ownRank - 1 || rank < 1) return ScriptResult.Error(OutsideWindow);
         if (!t.Duels.TryGetValue(me.Id, out var duels) || duels.Day != day) t.Duels[me.Id] = duels = new DuelDay { Day = day };
         if (duels.Fought >= dailyDuels) return ScriptResult.Error(NoDuelsLeft);
+        if (rank == ownRank) return ScriptResult.Error(OwnRank);
+        if (rank < ownRank - Window || rank > ownRank - 1 || rank < 1) return ScriptResult.Error(OutsideWindow);
         var target = t.Ranks[rank - 1];
         if (!t.Shown.TryGetValue(me.Id, out var shown) || shown.GetValueOrDefault(rank) != target.Key) return ScriptResult.Error(RankChanged);
 
