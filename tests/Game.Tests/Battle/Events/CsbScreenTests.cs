@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Game.Battle.Csb;
 using Game.Tests.Roster;
 using Game.Tests.Support;
@@ -92,6 +93,19 @@ public sealed class CsbScreenTests : IAsyncLifetime
         _w.StepUntilIdle();
         Assert.Equal("GET crossServerBattle.php?action=fightReplay&id=3", _w.RequestLines()[^1]);
         Assert.Equal("CsbDuel", _w.Globals.LastFightType);
+    }
+
+    [Fact]
+    public void Names_with_markup_show_as_typed()
+    {
+        const string name = "<color=red><b>Boss</b></color>";
+        var json = JsonEncodedText.Encode(name).ToString();
+        var row = Assert.Single(Open(Ranked(1, Row(1).Replace("\"P1\"", "\"" + json + "\""))).RankedRows);
+        Assert.Equal(name, row.TextName!.DisplayedText);
+        var pair = Assert.Single(Open(Table(Entry(0).Replace("\"E0\"", "\"" + json + "\""), Entry(1))).PairRows);
+        Assert.Equal(name, pair.TextPlayerName1!.DisplayedText);
+        var champion = Open($"{{\"state\":5,\"championName\":\"{json}\"}}");
+        Assert.Equal(name, champion.TextChampionName!.DisplayedText);
     }
 
     [Theory]
