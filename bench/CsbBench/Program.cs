@@ -141,7 +141,7 @@ for (var i = 0; i < 10_000; i++)
     state.EditPlayer(name, 1, p => p.Warriors.ForEach(x => x.Attack = attack));
 }
 var totals = state.ReadPlayersOf(1, p => (long)p.Warriors.Sum(x => x.Attack)).ToArray();
-var firstRank = Time(1, () => RankingsScript.Top(RankingsScript.RowsOf(state, 1), RankingsScript.TypeAttack), warm: 0);
-var rank = Time(20, () => RankingsScript.Top(RankingsScript.RowsOf(state, 1), RankingsScript.TypeAttack));
+var firstRank = Time(1, () => RankingsScript.Ranking(state, 1, RankingsScript.TypeAttack), warm: 0);
+var rank = Time(20, () => RankingsScript.Ranking(state, 1, RankingsScript.TypeAttack));
 var sort = Time(20, () => { var copy = (long[])totals.Clone(); Array.Sort(copy); });
 Console.WriteLine(Line("rankings over 10,000 players", rank, "a plain sort of 10,000 numbers", sort) + $" (first use {firstRank[0]:F1} ms)");

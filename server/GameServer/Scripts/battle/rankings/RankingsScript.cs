@@ -18,7 +18,8 @@ internal sealed class RankingsScript : IScript
 
     public string Name => "rankings";
 
-    internal sealed record Row(string Name, int Level, long Attack, long Defense, long PlunderWins, int[] WarIds);
+    // PlayerId: a real player's id, whose team is read only once the row makes the top; 0 for a seeded rival.
+    internal sealed record Row(string Name, int Level, long Attack, long Defense, long PlunderWins, int[] WarIds, int PlayerId = 0);
 
     public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
     {
@@ -27,7 +28,7 @@ internal sealed class RankingsScript : IScript
         if (type is not (TypeAttack or TypeDefense or TypePlunder)) return ValueTask.FromResult(ScriptResult.Error(UnknownType, ErrorCodes.BadInput));
         var session = context.LiveSession;
         var level = context.State.ReadPlayer(session, p => (object)p.Level) as int? ?? 1;
-        var rows = Top(RowsOf(context.State, session.RealmId), type);
+        var rows = Ranking(context.State, session.RealmId, type);
         var result = new
         {
             type,
@@ -43,13 +44,17 @@ internal sealed class RankingsScript : IScript
         return ValueTask.FromResult<ScriptResult>(new JsonResult(null, result) { TopMenu = HomeRules.AdventureMenu(level) });
     }
 
+    /// <summary>The rows the answer lists, with the teams of the real players among them.</summary>
+    internal static List<Row> Ranking(GameState state, int realmId, int type) =>
+        [.. Top(RowsOf(state, realmId), type).Select(r => r.PlayerId > 0 ? r with { WarIds = state.ReadPlayerById(r.PlayerId, TeamIds) ?? [] } : r)];
+
     /// <summary>Every real and seeded player of a realm as the rankings see them.</summary>
     internal static List<Row> RowsOf(GameState state, int realmId)
     {
         var rows = state.ReadPlayersOf(realmId, p =>
         {
             var (attack, defense) = PlayerTotals.Of(p);
-            return new Row(p.Name, p.Level, attack, defense, 0, TeamIds(p));
+            return new Row(p.Name, p.Level, attack, defense, 0, [], p.Id);
         });
         rows.AddRange(SeededRivals.Of(realmId).Select(r => new Row(r.Name, r.Level, r.TotalAttack, r.TotalDefense, 0, r.WarIds)));
         return rows;
