@@ -214,4 +214,25 @@ public sealed class CsbScreenTests : IAsyncLifetime
         var screen = Open("{\"state\":1,\"rankedPlayers\":\"none\",\"ownRank\":\"x\",\"championName\":7}");
         Assert.Empty(screen.RankedRows);
     }
+
+    [Theory]
+    [InlineData("crossServerBattle.php", "duel")]
+    [InlineData("crossServerBattle.php", "replay")]
+    [InlineData("rankings.php", "rankings")]
+    public void A_broken_answer_to_a_call_that_leaves_the_screen_keeps_it_and_says_so(string script, string call)
+    {
+        var screen = Open(Ranked(3, Row(1), Row(2), Row(3)));
+        _w.Server.Faults.Inject(script, Fault.Answer("{\"errorCode\":0,\"result\":{\"fightData\":"));
+        switch (call)
+        {
+            case "duel": screen.RankedRows[1].OnClickChallenge(); break;
+            case "replay": _w.Rest.CsbFightReplay(1); break;
+            default: _w.Rest.RankingsEnter(1); break;
+        }
+        _w.StepUntilIdle();
+        _w.Host.Step(3);
+        Assert.Equal("Error parsing response", _w.PopupText());
+        Assert.Equal("CrossServerBattle", _w.SceneName);
+        Assert.Same(screen, _w.Host.Engine.FindComponent<InitializerCsb>());
+    }
 }
