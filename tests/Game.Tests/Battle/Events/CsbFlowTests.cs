@@ -88,6 +88,10 @@ public sealed class CsbFlowTests : IAsyncLifetime
         Assert.True(screen.TextTimeToBegin!.Object.Parent!.ActiveSelf);
         Assert.False(screen.ButtonPrev!.Object.ActiveSelf || screen.ButtonNext!.Object.ActiveSelf);
         Assert.Equal("title_state_0", screen.ImageTitle!.Sprite?.Name);
+        // The event bar shows its tournament button, highlighted.
+        var bar = _w.Host.Engine.FindComponent<EventMenuBar>()!;
+        Assert.True(bar.CsbButton!.ActiveSelf);
+        Assert.Equal(1f, bar.CsbButton.GetComponent<Engine.UI.Button>()!.Colors.NormalColor.R);
         var shown = new List<string> { screen.TextTimeToBegin.Content };
         var before = CsbRequests;
         Advance(1.02);
