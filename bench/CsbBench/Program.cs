@@ -57,7 +57,9 @@ var ranked = JsonSerializer.Serialize(new ResponseCsb { result = new() { state =
 var firstOpen = Time(1, () => OpenOn(ranked), warm: 0);
 var open = Time(20, () => OpenOn(ranked));
 var openPlain = Time(20, () => JsonSerializer.Deserialize<ResponseCsb>(ranked, options));
-Console.WriteLine(Line("100 ranked rows opening", open, "System.Text.Json reading them", openPlain) + $" (first use {firstOpen[0]:F1} ms)");
+var empty = JsonSerializer.Serialize(new ResponseCsb { result = new() { state = 1, timeToRoundEnd = 3600, timeToRoundEndId = 261, ownRank = 50 } }, options);
+var openEmpty = Time(20, () => OpenOn(empty));
+Console.WriteLine(Line("100 ranked rows opening", open, "System.Text.Json reading them", openPlain) + $" (first use {firstOpen[0]:F1} ms; the same scene without rows {Median(openEmpty):F1} ms)");
 
 // 64 pairs counting down: one second of frames with the 64 timers, against the same frames with the timers
 // stopped and the 64 texts rewritten once by a plain loop.
