@@ -45,7 +45,8 @@ public class MenuBarTests : IAsyncLifetime
         _w.EnterHome("pelko");
         CloseNotice();
         foreach (var button in new[] { "Formation", "Adventure", "Events", "Shop", "Guild" }) _w.Ui.Press(button);
-        Assert.Equal(["FormationEditorEnter(0)", "EnterWorldBoss(callback)", "RamenEnter", "ShopEnter", "GuildEnter"], _entered);
+        // The local server announces its tournament from the start, so Events opens it.
+        Assert.Equal(["FormationEditorEnter(0)", "EnterWorldBoss(callback)", "CsbEnter", "ShopEnter", "GuildEnter"], _entered);
 
         // The campaign's entry stores its answer and opens the chapter list.
         _w.Ui.Press("Instance");

@@ -82,6 +82,10 @@ public sealed class GameServerOptions
 
     /// <summary>Summoned boss event times and prices.</summary>
     public Scripts.Battle.SummonBoss.SummonBossSettings SummonBoss { get; set; } = new();
+
+    /// <summary>The cross-realm tournament's schedule.</summary>
+    public TournamentSchedule Tournament { get; set; } = new();
+
     /// <summary>Extra logging setup (e.g. a capturing provider in tests).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Herohall.GameServer.Scripts;
+using Herohall.GameServer.Scripts.Battle.Csb;
+using Herohall.GameServer.Scripts.Battle.Rankings;
 using Herohall.GameServer.State;
 
 namespace Herohall.GameServer;
@@ -33,6 +35,9 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
 
     public long UnixNow => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
 
+    /// <summary>When this server started; the tournament's default start counts from it.</summary>
+    public long StartedUnix { get; } = options.Clock.GetUtcNow().ToUnixTimeSeconds();
+
     public CurrentStatus StatusOf(Session? session)
     {
         var status = session is null ? null : State.ReadPlayer(session, p => new CurrentStatus
@@ -45,13 +50,14 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
             Level = p.Level,
             Energy = p.Energy,
             Stamina = p.Stamina,
-            // The fighting lineup's totals, as the formation screens and the fights count them.
-            TotalAttack = Herohall.GameServer.Scripts.Roster.WarriorStats.ActiveTotals(p).Attack.ToString(CultureInfo.InvariantCulture),
-            TotalDefense = Herohall.GameServer.Scripts.Roster.WarriorStats.ActiveTotals(p).Defense.ToString(CultureInfo.InvariantCulture),
+            // The fighting lineup's totals, as the formation screens and the fights count them, with the feats' bonus.
+            TotalAttack = PlayerTotals.Of(p).Attack.ToString(CultureInfo.InvariantCulture),
+            TotalDefense = PlayerTotals.Of(p).Defense.ToString(CultureInfo.InvariantCulture),
             CountCurrent = p.Warriors.Count,
             CountMax = 5,
             DefaultPageEvents = "",
         });
+        if (status is not null) status.DefaultPageEvents = TournamentRules.EventPage(State, Options.Tournament, StartedUnix, UnixNow);
         return status ?? new CurrentStatus();
     }
 }

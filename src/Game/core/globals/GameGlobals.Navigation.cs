@@ -82,7 +82,8 @@ public sealed partial class GameGlobals
     public static void HighlightEventBarButton(string buttonName, ResponseBasic response)
     {
         if (Engine.Find("EventMenuBar")?.GetComponent<IEventMenuBar>() is not { } bar) return;
-        bar.HighlightButton(buttonName);
+        // Filled first, so a button the answer shows (the tournament's) is in the strip when it is scrolled to.
         bar.Fill(response);
+        bar.HighlightButton(buttonName);
     }
 }
