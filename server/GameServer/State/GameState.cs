@@ -251,6 +251,7 @@ internal sealed partial class GameState
             PasswordHash = PasswordHasher.Hash(Md5Hex.Of("password3"), _hashIterations),
             Players = { [1] = hoarder },
         };
+        SeedRivals();
     }
 
     /// <summary>
