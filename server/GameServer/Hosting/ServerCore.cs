@@ -44,6 +44,7 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
             Level = p.Level,
             Energy = p.Energy,
             Stamina = p.Stamina,
+            Merit = p.DuelMerit.ToString(CultureInfo.InvariantCulture),
             TotalAttack = p.Warriors.Sum(w => w.Attack).ToString(CultureInfo.InvariantCulture),
             TotalDefense = p.Warriors.Sum(w => w.Defense).ToString(CultureInfo.InvariantCulture),
             CountCurrent = p.Warriors.Count,
