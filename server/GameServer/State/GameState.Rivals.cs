@@ -54,6 +54,8 @@ internal sealed partial class GameState
             team.Slots.Add(new FormationSlot { Warrior = w.Unique });
         }
         player.Formations.Add(team);
+        // One of each piece of every art, so each piece has someone to plunder.
+        for (var art = 1; art <= 10; art++) player.MartialArts[art] = new MartialArtData { Pieces = [1, 1, 1, 1, 1] };
         foreach (var mode in new[] { 0, 1 })
         {
             var t = player.Trial(mode);
