@@ -43,11 +43,11 @@ internal sealed class DuelScript : IScript
         var action = context.Required("action");
         var now = context.Server.UnixNow;
         var realm = context.LiveSession.RealmId;
-        // Read before the change: players who join meanwhile are placed on their own first visit.
-        var players = context.State.PlayerIdsOf(realm);
+        // Read before the change and only when a newcomer joins: players who join meanwhile are placed on their own first visit.
+        var players = new Lazy<IReadOnlyList<int>>(() => context.State.PlayerIdsOf(realm));
         object? outcome = action switch
         {
-            "default" => context.State.UpdateSharedFor(context.LiveSession, (me, scope) => (object)List(me, scope, realm, players, now)),
+            "default" => Listing(context.State, context.LiveSession, realm, players, now),
             "fight" => Fight(context, realm, players, now),
             "exchangeList" => context.State.UpdateSharedFor(context.LiveSession, (me, scope) => Exchange(context, me, scope, realm, players, now)),
             _ => UnknownAction,
@@ -62,7 +62,7 @@ internal sealed class DuelScript : IScript
         });
     }
 
-    private static object? Fight(ScriptContext context, int realm, IReadOnlyList<int> players, long now)
+    private static object? Fight(ScriptContext context, int realm, Lazy<IReadOnlyList<int>> players, long now)
     {
         var enemyRank = context.RequiredInt("enemyRank");
         return context.State.UpdateSharedFor(context.LiveSession, (me, scope) =>
@@ -94,7 +94,7 @@ internal sealed class DuelScript : IScript
         });
     }
 
-    private static object Exchange(ScriptContext context, PlayerData me, GameState.SharedChange scope, int realm, IReadOnlyList<int> players, long now)
+    private static object Exchange(ScriptContext context, PlayerData me, GameState.SharedChange scope, int realm, Lazy<IReadOnlyList<int>> players, long now)
     {
         var ladder = Ladder(me, scope, realm, players);
         var rank = ladder.Ranks.IndexOf(me.Id) + 1;
@@ -116,7 +116,48 @@ internal sealed class DuelScript : IScript
         return answer with { Rewards = granted };
     }
 
-    private static JsonResult List(PlayerData me, GameState.SharedChange scope, int realm, IReadOnlyList<int> players, long now)
+    /// <summary>
+    /// The opponents list. A player already on the ladder reads it and the rows outside the change and only its own
+    /// merit and shown ranks are written; the ranks are checked again when a fight names one. A newcomer joins the
+    /// ladder in one transaction.
+    /// </summary>
+    internal static object? Listing(GameState state, Session session, int realm, Lazy<IReadOnlyList<int>> players, long now)
+    {
+        var myId = state.PlayerIdOf(session);
+        if (myId == 0) return null;
+        var ladder = state.ReadRecord<DuelLadder>(realm, Kind, LadderKey);
+        var rank = ladder.Ranks.IndexOf(myId) + 1;
+        if (rank == 0) return state.UpdateSharedFor(session, (me, scope) => (object)List(me, scope, realm, players, now));
+        var shown = new Dictionary<int, int>();
+        var rows = new List<object>();
+        for (var r = Math.Max(1, rank - ListSize); r < rank; r++)
+        {
+            var id = ladder.Ranks[r - 1];
+            if (state.ReadPlayerById(id, other => Row(other, r)) is not { } row) continue;
+            shown[r] = id;
+            rows.Add(row);
+        }
+        return state.UpdatePlayer(session, me =>
+        {
+            Pay(me, rank, now);
+            me.DuelShown = shown;
+            return Answer(me, rank, 0, [.. rows], []);
+        });
+    }
+
+    private static Dictionary<string, object> Row(PlayerData other, int rank) => new()
+    {
+        ["player_id"] = other.Id,
+        ["playerName"] = other.Name,
+        ["level"] = other.Level,
+        ["ranking"] = rank,
+        ["merit"] = MeritPerTime(rank),
+        ["plunderRate"] = "",
+        ["warriorList"] = FightInstanceScript.AttackerSide(other).Fighters.Select(f => f.Kind).ToArray(),
+        ["activeTeamId"] = other.ActiveTeam,
+    };
+
+    internal static JsonResult List(PlayerData me, GameState.SharedChange scope, int realm, Lazy<IReadOnlyList<int>> players, long now)
     {
         var ladder = Ladder(me, scope, realm, players);
         var rank = ladder.Ranks.IndexOf(me.Id) + 1;
@@ -127,18 +168,7 @@ internal sealed class DuelScript : IScript
         {
             if (scope.Player(ladder.Ranks[r - 1]) is not { } other) continue;
             me.DuelShown[r] = other.Id;
-            var team = FightInstanceScript.AttackerSide(other);
-            rows.Add(new Dictionary<string, object>
-            {
-                ["player_id"] = other.Id,
-                ["playerName"] = other.Name,
-                ["level"] = other.Level,
-                ["ranking"] = r,
-                ["merit"] = MeritPerTime(r),
-                ["plunderRate"] = "",
-                ["warriorList"] = team.Fighters.Select(f => f.Kind).ToArray(),
-                ["activeTeamId"] = other.ActiveTeam,
-            });
+            rows.Add(Row(other, r));
         }
         return Answer(me, rank, 0, [.. rows], []);
     }
@@ -156,13 +186,13 @@ internal sealed class DuelScript : IScript
         { TopMenu = HomeRules.AdventureMenu(me.Level) };
 
     /// <summary>The realm's ladder with every named player on it: players never seen join in id order, the visitor last.</summary>
-    internal static DuelLadder Ladder(PlayerData me, GameState.SharedChange scope, int realm, IReadOnlyList<int> players)
+    internal static DuelLadder Ladder(PlayerData me, GameState.SharedChange scope, int realm, Lazy<IReadOnlyList<int>> players)
     {
         var ladder = scope.Record<DuelLadder>(realm, Kind, LadderKey);
         if (!ladder.Ranks.Contains(me.Id))
         {
             var known = ladder.Ranks.ToHashSet();
-            foreach (var id in players)
+            foreach (var id in players.Value)
                 if (id != me.Id && known.Add(id)) ladder.Ranks.Add(id);
             ladder.Ranks.Add(me.Id);
         }

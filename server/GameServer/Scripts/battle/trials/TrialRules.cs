@@ -145,16 +145,20 @@ internal static class TrialRules
     }
 
     /// <summary>The player's side with the run's bonuses: HP bonus scales defence, skill effect scales attack.</summary>
-    public static SideLineup BoostedOwnSide(PlayerData p, TrialModeData t)
+    public static SideLineup BoostedOwnSide(PlayerData p, TrialModeData t) => BoostedOwnSide(OwnSide(p), t);
+
+    public static SideLineup BoostedOwnSide(SideLineup side, TrialModeData t)
     {
-        var side = OwnSide(p);
         return side with { Fighters = [.. side.Fighters.Select(f => Scale(f, t.Modifiers[2], t.Modifiers[0]))] };
     }
 
     /// <summary>The opponent of one difficulty (1 easy, 2 medium, 3 hard) at the run's stage, growth and maluses applied.</summary>
-    public static SideLineup Opponent(PlayerData p, TrialModeData t, int mode, long day, int difficulty)
+    public static SideLineup Opponent(PlayerData p, TrialModeData t, int mode, long day, int difficulty) =>
+        Opponent(p, t, mode, day, difficulty, OwnSide(p));
+
+    /// <summary>The opponent scaled from an own side already built (the answer builds all three from one).</summary>
+    public static SideLineup Opponent(PlayerData p, TrialModeData t, int mode, long day, int difficulty, SideLineup own)
     {
-        var own = OwnSide(p);
         var random = new FightRandom(OpponentSeed(p.Id, mode, day, t.Level, difficulty));
         var count = EnemyCount(own.Fighters.Count, difficulty);
         var avgAttack = own.Fighters.Count == 0 ? 80 : own.Fighters.Average(f => (double)f.Attack);
@@ -219,11 +223,12 @@ internal static class TrialRules
 
     public static object Start(PlayerData p, TrialModeData t, int mode, long day)
     {
-        var own = BoostedOwnSide(p, t);
+        var plain = OwnSide(p);
+        var own = BoostedOwnSide(plain, t);
         var (growStat, growSkill) = EnemyGrowth(t.Level);
         object Enemy()
         {
-            int First(int d) => Opponent(p, t, mode, day, d).Fighters.FirstOrDefault()?.Kind ?? 0;
+            int First(int d) => Opponent(p, t, mode, day, d, plain).Fighters.FirstOrDefault()?.Kind ?? 0;
             return new
             {
                 warriorNum = own.Fighters.Count,

@@ -28,15 +28,17 @@ internal sealed class ZtrFightScript : IScript
         var t = TrialRules.Today(p, mode, day);
         if (t.Type == 0) return TrialRules.NothingToFight;
         if (TrialRules.PickDue(t)) return TrialRules.PickFirst;
-        var own = TrialRules.BoostedOwnSide(p, t);
+        var plain = TrialRules.OwnSide(p);
+        var own = TrialRules.BoostedOwnSide(plain, t);
         if (own.Fighters.Count == 0) return FightInstanceScript.EmptyFormation;
-        var enemy = TrialRules.Opponent(p, t, mode, day, difficulty);
+        var enemy = TrialRules.Opponent(p, t, mode, day, difficulty, plain);
         var stageKey = 1_000_000 + mode * 1000 + t.Level;
         var attempt = p.StageAttempts.GetValueOrDefault(stageKey) + 1;
         p.StageAttempts[stageKey] = attempt;
         var seed = TrialRules.OpponentSeed(p.Id, mode, day, t.Level, difficulty) ^ FightRandom.SeedOf("fight", stageKey, attempt);
         var data = FightSimulator.Simulate(own, enemy, seed, mode == 1 ? "bg_fight_3" : "bg_fight_2");
-        var enemyAnswer = TrialRules.Start(p, t, mode, day);
+        // The opponents of the stage fought, for an answer that has no next stage to show.
+        var fought = data.PlayerVictory && t.Level < TrialRules.LastStage ? null : TrialRules.Start(p, t, mode, day);
 
         List<GetListEntry> rewards = [];
         var cleared = false;
@@ -76,7 +78,7 @@ internal sealed class ZtrFightScript : IScript
         var result = new Dictionary<string, object?>
         {
             ["fightData"] = data,
-            ["enemy"] = Member(data.PlayerVictory && !cleared ? next : enemyAnswer, "enemy"),
+            ["enemy"] = Member(fought ?? next, "enemy"),
             ["trialClearedFlag"] = cleared,
         };
         foreach (var member in next.GetType().GetProperties())
