@@ -43,8 +43,11 @@ internal sealed class DuelScript : IScript
         var action = context.Required("action");
         var now = context.Server.UnixNow;
         var realm = context.LiveSession.RealmId;
-        // Read before the change and only when a newcomer joins: players who join meanwhile are placed on their own first visit.
+        // The realm's players are read only for a newcomer, and before the change: players who join meanwhile are
+        // placed on their own first visit.
         var players = new Lazy<IReadOnlyList<int>>(() => context.State.PlayerIdsOf(realm));
+        var myId = context.State.PlayerIdOf(context.LiveSession);
+        if (!context.State.ReadRecord<DuelLadder>(realm, Kind, LadderKey).Ranks.Contains(myId)) _ = players.Value;
         object? outcome = action switch
         {
             "default" => Listing(context.State, context.LiveSession, realm, players, now),
