@@ -178,4 +178,4 @@ var (duelList, slice) = Pair(
         for (var k = 0; k < shown.Length; k++) rows[k] = (shown[k], names[shown[k]]);
         JsonSerializer.Serialize(rows.Select(r => new { player_id = r.Id, playerName = r.Name }).ToArray());
     }, 20, 20);
-Report($"the duel list, ladder of {ladder.Length:N0} (rank {own})", "duel.php list (one transaction)", duelList, "array slice + JSON", slice);
+Report($"the duel list, ladder of {ladder.Length:N0} (rank {own})", "duel.php list (reads + own change)", duelList, "array slice + JSON", slice);
