@@ -53,6 +53,7 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
             // The fighting lineup's totals, as the formation screens and the fights count them, with the feats' bonus.
             TotalAttack = PlayerTotals.Of(p).Attack.ToString(CultureInfo.InvariantCulture),
             TotalDefense = PlayerTotals.Of(p).Defense.ToString(CultureInfo.InvariantCulture),
+            Merit = p.DuelMerit.ToString(CultureInfo.InvariantCulture),
             CountCurrent = p.Warriors.Count,
             CountMax = 5,
             DefaultPageEvents = "",

@@ -243,6 +243,7 @@ internal sealed partial class GameState : IDisposable
         SeedGuildsAndMail(change, players);
         foreach (var (owner, player) in players)
             change.Players.Add(new PlayerRow(player.Id, owner, 1, player.Name, StateJson.Text(StateJson.Serialize(player)), IsNew: true, SetsName: true, FoldedName: StateJson.FoldName(player.Name)));
+        SeedRivals(change);
         change.NextPlayerId = _nextPlayerId;
         _store.Write(change);
     }

@@ -20,6 +20,9 @@ public sealed class ScreenSeams
     /// <summary>Where the fight scene's Back leads for each fight type; each battle mode registers its own return.</summary>
     public Dictionary<string, Action<ResponseBasic?>> FightBackRoutes { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Routes that read the fight answer's own text as their mode's record; taken before <see cref="FightBackRoutes"/>.</summary>
+    public Dictionary<string, Action<string>> FightBackTextRoutes { get; } = new(StringComparer.Ordinal);
+
     /// <summary>How answers of calls whose target is "Fight" are checked; the fight screen installs its fight record.</summary>
     public RestManager.AnswerParser FightAnswerReader { get; set; } = DefaultFightAnswerReader;
 

@@ -513,7 +513,7 @@ public sealed class InitializerFight : AnswerScreen<ResponseFight>
         _playback = StartTask(StartPlayback());
     }
 
-    public void OnClickBack() => Globals?.OnClickBackFight(ResponseFight);
+    public void OnClickBack() => Globals?.OnClickBackFight(ResponseFight, AnswerText);
 
     // Names and server texts are shown as they are, never read as markup.
     private static void SetPlain(Text? text, string? content)

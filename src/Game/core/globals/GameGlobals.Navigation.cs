@@ -59,7 +59,7 @@ public sealed partial class GameGlobals
     }
 
     /// <summary>The fight scene's Back: home music again, then the screen of the mode that started the fight.</summary>
-    public void OnClickBackFight(ResponseBasic? responseFight)
+    public void OnClickBackFight(ResponseBasic? responseFight, string? fightText = null)
     {
         if (GetMusicActiveFlag())
         {
@@ -67,7 +67,9 @@ public sealed partial class GameGlobals
             StartLoopingMusic("gameing.ogg");
         }
         // A type without a route (its mode not built yet) leaves Back with the music only.
-        if (Engine.Services.Get<ScreenSeams>().FightBackRoutes.TryGetValue(LastFightType, out var route)) route(responseFight);
+        var seams = Engine.Services.Get<ScreenSeams>();
+        if (fightText is not null && seams.FightBackTextRoutes.TryGetValue(LastFightType, out var textRoute)) textRoute(fightText);
+        else if (seams.FightBackRoutes.TryGetValue(LastFightType, out var route)) route(responseFight);
         else if (LastFightType.Length > 0) Log.Warning("No way back from a fight of type <" + LastFightType + ">");
     }
 

@@ -13,6 +13,9 @@ public abstract class AnswerScreen<T> : Component where T : ResponseBasic, new()
     /// <summary>The answer the screen was opened with; null until start, or when it was unreadable.</summary>
     public T? Answer { get; private set; }
 
+    /// <summary>The text the answer was read from; empty for a hand-over answer.</summary>
+    public string AnswerText { get; private set; } = "";
+
     /// <summary>Take the hand-over answer (<see cref="RestManager.GetReponseBasic"/>) instead of the last call's text.</summary>
     protected virtual bool FromHandOver => false;
 
@@ -26,7 +29,8 @@ public abstract class AnswerScreen<T> : Component where T : ResponseBasic, new()
         }
         else
         {
-            Answer = RestManager.ReadAnswer<T>(rest.LastCallResult);
+            AnswerText = rest.LastCallResult;
+            Answer = RestManager.ReadAnswer<T>(AnswerText);
             if (Answer is null)
             {
                 OnUnreadable();
