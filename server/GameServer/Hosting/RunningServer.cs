@@ -54,6 +54,9 @@ public sealed partial class RunningServer : IAsyncDisposable
     /// <summary>The rows underneath the state (benchmarks seed them directly).</summary>
     internal State.IStateStore StateStore => _core.State.Store;
 
+    /// <summary>How many named players a realm holds (ladders and brackets count them).</summary>
+    internal int PlayerCount(int realmId) => _core.State.PlayerIdsOf(realmId).Count;
+
     /// <summary>The state database (its fault hooks), or null for a server with its state in memory.</summary>
     internal State.SqliteStateStore? Database => _core.State.Store as State.SqliteStateStore;
 

@@ -47,6 +47,7 @@ public sealed class FeatsAndRankingsScriptTests : IAsyncLifetime
     public async Task A_claim_adds_its_percent_to_the_status_and_the_rankings_and_each_refusal_says_why()
     {
         var before = await OwnRow(1);
+        var defenceBefore = (await OwnRow(2)).GetProperty("totalDefense").GetString();
         Assert.Equal("10000", before.GetProperty("totalAttack").GetString());
         Assert.Equal([2, 0, 3], before.GetProperty("warIds").EnumerateArray().Select(e => e.GetInt32()));
 
@@ -63,7 +64,8 @@ public sealed class FeatsAndRankingsScriptTests : IAsyncLifetime
         Assert.Equal((false, true), (level.GetProperty("claimableFlag").GetBoolean(), level.GetProperty("claimedFlag").GetBoolean()));
         Assert.Equal("10200", claimed.GetProperty("currentStatus").GetProperty("totalAttack").GetString());
         Assert.Equal("10200", (await OwnRow(1)).GetProperty("totalAttack").GetString());
-        Assert.Equal("4000", (await OwnRow(2)).GetProperty("totalDefense").GetString());
+        // An attack bonus leaves the defence as the stat rule gives it.
+        Assert.Equal(defenceBefore, (await OwnRow(2)).GetProperty("totalDefense").GetString());
 
         var cases = new (string Query, string Message)[]
         {

@@ -74,7 +74,7 @@ public sealed class StateDatabaseTests : IAsyncLifetime
         }
         Assert.Equal(1L, Scalar(Db, "PRAGMA user_version"));
         Assert.Equal("player1 player2 player3 player4 player5 player6", Scalar(Db, "SELECT group_concat(username, ' ') FROM (SELECT username FROM accounts WHERE username LIKE 'player%' ORDER BY 1)"));
-        Assert.Equal("Keeper", Scalar(Db, "SELECT name FROM players WHERE realm = 2"));
+        Assert.Equal("Keeper", Scalar(Db, "SELECT name FROM players WHERE realm = 2 AND account = 'keeper01'"));
         var bytes = await File.ReadAllTextAsync(Db);
         Assert.DoesNotContain(TestServer.Password, bytes);
         Assert.DoesNotContain(GameClient.Md5(TestServer.Password), bytes);

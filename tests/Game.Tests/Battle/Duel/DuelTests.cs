@@ -44,20 +44,21 @@ public class DuelTests : IAsyncLifetime
     {
         _w.EnterHome();
         var duel = Open(() => _w.Rest.DuelEnter());
-        // Realm 1: player2, player3 and eleven rivals; a newcomer joins last.
-        Assert.Equal("Your rank: 13", duel.OwnRankText!.Content);
+        // Every other player of realm 1 stands on the ladder before a newcomer, who joins last.
+        var last = _w.Server.PlayerCount(1);
+        Assert.Equal("Your rank: " + last, duel.OwnRankText!.Content);
         Assert.Equal("Captain", duel.OwnNameText!.Content);
-        Assert.Equal("+" + DuelScript.MeritPerTime(13) + " merit every 10 minutes", duel.MeritGainText!.Content);
+        Assert.Equal("+" + DuelScript.MeritPerTime(last) + " merit every 10 minutes", duel.MeritGainText!.Content);
         var rows = Opponents();
-        Assert.Equal(["Rank: 8", "Rank: 9", "Rank: 10", "Rank: 11", "Rank: 12"], rows.Select(r => r.PlayerRank!.Content));
-        Assert.Equal(ItemPvpOpponent.MeritText(DuelScript.MeritPerTime(8)), rows[0].MeritGained!.Content);
+        Assert.Equal(Enumerable.Range(last - 5, 5).Select(r => "Rank: " + r), rows.Select(r => r.PlayerRank!.Content));
+        Assert.Equal(ItemPvpOpponent.MeritText(DuelScript.MeritPerTime(last - 5)), rows[0].MeritGained!.Content);
 
         _w.Ui.Press(rows[0].Object.Find("ButtonDuel")!);
         _w.StepUntil(() => _w.Host.Engine.FindComponent<InitializerFight>() is { Answer: not null }, "the duel fight");
         Assert.Equal("Duel", _w.Globals.LastFightType);
         Assert.True(_w.Host.Engine.FindComponent<InitializerFight>()!.Record.result.fightData.playerVictory);
         duel = Open(() => _w.Host.Engine.FindComponent<InitializerFight>()!.OnClickBack());
-        Assert.Equal("Your rank: 8", duel.OwnRankText!.Content);
+        Assert.Equal("Your rank: " + (last - 5), duel.OwnRankText!.Content);
         Assert.Equal(["Rank: 3", "Rank: 4", "Rank: 5", "Rank: 6", "Rank: 7"], Opponents().Select(r => r.PlayerRank!.Content));
 
         // The store: the client sends every purchase and the server refuses what merit cannot pay.

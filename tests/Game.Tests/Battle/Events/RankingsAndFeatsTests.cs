@@ -64,7 +64,8 @@ public sealed class RankingsAndFeatsTests : IAsyncLifetime
         rankings = Open<InitializerRankings>(() => _w.Ui.Press("TabDefence"));
         Assert.Equal("GET rankings.php?action=default&type=2", _w.RequestLines()[^1]);
         Assert.Equal((0.3f, 1f), (Shade(rankings.TabButtons[0]), Shade(rankings.TabButtons[1])));
-        Assert.Equal("DEF: 40000", Own(rankings).TextAtkDef!.Content);
+        // The pair's karma holds, and adds its quarter to the defence of the kind that is not offensive.
+        Assert.Equal("DEF: 45000", Own(rankings).TextAtkDef!.Content);
         Open<Game.Shell.Home.InitializerHome>(rankings.OnClickClose);
 
         var feats = Open<InitializerFeats>(() => _w.Home().OnClickFeats());

@@ -190,11 +190,12 @@ public class TrialTests : IAsyncLifetime
         _w.StepUntil(() => _w.Host.Engine.FindComponent<InitializerZtrHome>() is { Answer: not null }, "the final trial's home");
         Assert.Equal(statusCalls + 1, Requests("ztr_status.php?modeType=1"));
 
-        // The ranking: realm 1 holds 13 players, so one bracket of twelve is shown and the bracket of one is not.
+        // The ranking shows the brackets of twelve; a short last bracket is not shown.
+        var shown = _w.Server.PlayerCount(1) / 12 * 12;
         var ranking = Open<InitializerZtrRanking, ResponseZtrRanking>(() => _w.Ui.Press("ButtonRanking"));
-        Assert.Equal(12, ranking.RowCount);
+        Assert.Equal(shown, ranking.RowCount);
         var rows = _w.Host.Engine.FindComponents<HandlerZtrRanking>().Where(r => r.Object.ActiveInHierarchy).ToList();
-        Assert.Equal(12, rows.Count);
+        Assert.Equal(shown, rows.Count);
         Assert.Equal("1", rows[0].rank!.Content);
         Assert.StartsWith("Ranked for ", rows[0].streak!.Content, StringComparison.Ordinal);
         Assert.Contains(rows, r => r.playerName!.Content == "Captain");
