@@ -58,6 +58,7 @@ public sealed class ArtBuilder : IDisposable
         foreach (var name in ShellArt.SpriteNames()) yield return name;
         foreach (var name in RosterArt.SpriteNames()) yield return name;
         foreach (var name in UpgradeArt.SpriteNames()) yield return name;
+        foreach (var name in EconomyArt.SpriteNames()) yield return name;
         foreach (var name in HomeArt.SpriteNames()) yield return name;
         foreach (var name in FightArt.SpriteNames()) yield return name;
         foreach (var name in CampaignArt.SpriteNames()) yield return name;
@@ -89,7 +90,7 @@ public sealed class ArtBuilder : IDisposable
         Add(w, title, $"{setKey}|title|" + Hex(_svgs.Hash(new ArtSource("game-icons", "crossed-swords"))));
 
         // A sheet drawn by code takes the table's lines of the same sheet into its image.
-        var shell = ShellArt.Atlases(painter).Concat(RosterArt.Atlases(painter)).Concat(UpgradeArt.Atlases(painter)).ToDictionary(a => a.Name, StringComparer.Ordinal);
+        var shell = ShellArt.Atlases(painter).Concat(RosterArt.Atlases(painter)).Concat(UpgradeArt.Atlases(painter)).Concat(EconomyArt.Atlases(painter)).ToDictionary(a => a.Name, StringComparer.Ordinal);
         var tableSheets = _families.Where(f => f.Family.IsSheet).Select(f => f.Family.SheetName).ToHashSet(StringComparer.Ordinal);
         foreach (var atlas in shell.Values.Where(a => !tableSheets.Contains(a.Name))) Add(w, atlas, setKey + "|shell|" + atlas.Name);
         foreach (var atlas in HomeArt.Atlases(painter)) Add(w, atlas, setKey + "|home|" + atlas.Name);

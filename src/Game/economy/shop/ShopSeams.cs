@@ -1,0 +1,13 @@
+using Game.Core;
+using Game.Core.Net;
+
+namespace Game.Economy.Shop;
+
+/// <summary>The gold-draw house, the shop, recharge and the VIP packs are built: their openers enter them by name.</summary>
+public sealed class ShopSeams : ISeamFiller
+{
+    public void Fill(ScreenSeams seams)
+    {
+        seams.Fill("MolvaHouseEnter", () => RestManager.Instance!.MolvaHouseEnter());
+    }
+}
