@@ -4,7 +4,9 @@ using Game.Economy.Shop;
 namespace Desktop;
 
 // The economy's screens on sample answers: "MolvaHouse" (stage 1), "MolvaHouseDraws" (stage 3 after five draws),
-// "MolvaHouseCard" (a fourth-stage warrior), "MolvaHouseGoldDrawMenu", "MolvaHouseGoldDrawRewards".
+// "MolvaHouseCard" (a fourth-stage warrior), "MolvaHouseGoldDrawMenu", "MolvaHouseGoldDrawRewards"; "Shop" (hot offers),
+// "ShopItems" (the item tab, a row paid with an item), "ShopWarning", "Recharge", "RechargePopup", "VipPack" (VIP 5),
+// "VipPack0", "VipPack18" (the ends of the ladder, a claimed pack).
 public sealed partial class ContentPreview
 {
     private const string EconomyStatus = "\"currentStatus\":{\"playerName\":\"Ser Aldric\",\"level\":12,\"coin\":\"125000\",\"diamond\":\"860\",\"vip\":5,\"payMoney\":612.5}";
@@ -38,9 +40,46 @@ public sealed partial class ContentPreview
                     "\"getList\":[{\"type\":1,\"num\":21,\"stars\":1},{\"type\":1,\"num\":15,\"stars\":2},{\"type\":1,\"num\":9,\"stars\":3}," +
                     "{\"type\":10,\"id\":64,\"num\":1,\"stars\":4,\"element\":3},{\"type\":10,\"id\":80,\"num\":1,\"stars\":4,\"element\":5},{\"type\":10,\"id\":112,\"num\":1,\"stars\":5,\"element\":1}]}");
                 return true;
+            case "Shop":
+                OpenJson("Shop", "{\"errorCode\":0," + EconomyStatus + ",\"result\":{\"tabIdx\":1,\"items\":[" + ShopRow(101, 10, 12, 1, 1, 200, 300) + "," +
+                    ShopRow(102, 12, 3, 5, 0, 5000, 0) + "," + ShopRow(103, 11, 5, 1, 1, 120, 0) + "]}}");
+                return true;
+            case "ShopItems" or "ShopWarning":
+                OpenJson("Shop", "{\"errorCode\":0," + EconomyStatus + (name == "ShopWarning" ? ",\"warningMessage\":\"You bought the last one of this offer.\"" : "") +
+                    ",\"result\":{\"tabIdx\":3,\"items\":[" + ShopRow(301, 12, 1, 10, 0, 2000, 0) + "," + ShopRow(302, 12, 6, 5, 1, 50, 80) + "," +
+                    ShopRow(303, 12, 10, 1, 9, 30, 0) + "," + ShopRow(304, 12, 2, 3, 1, 90, 0) + "," + ShopRow(305, 12, 7, 2, 0, 4000, 5000) + "]}}");
+                return true;
+            case "Recharge" or "RechargePopup":
+                OpenJson("Recharge", "{\"errorCode\":0," + EconomyStatus + ",\"result\":{\"description\":\"Choose a pack of diamonds. No money moves on this test server.\",\"rechargeUnits\":[" +
+                    string.Join(",", new[] { ("60", "$0.99"), ("300", "$4.99"), ("650", "$9.99"), ("1350", "$19.99"), ("3500", "$49.99"), ("7500", "$99.99") }
+                        .Select(u => "{\"iAmount\":1,\"dias\":\"" + u.Item1 + "\",\"strAmount\":\"" + u.Item2 + "\",\"url\":\"http://127.0.0.1/\"}")) + "]}}",
+                    name == "RechargePopup" ? () => Host.FindComponent<InitializerRecharge>()?.OnClickOpenPopup() : null);
+                return true;
+            case "VipPack" or "VipPack0" or "VipPack18":
+                var vip = name == "VipPack" ? 5 : name == "VipPack0" ? 0 : 18;
+                OpenJson("VipPack", "{\"errorCode\":0,\"currentStatus\":{\"playerName\":\"Ser Aldric\",\"level\":12,\"coin\":\"125000\",\"diamond\":\"860\",\"vip\":" + vip +
+                    ",\"payMoney\":" + (vip == 5 ? "612.5" : vip == 0 ? "4" : "160000") + "},\"result\":" + VipLadderSample(vip) + "}");
+                return true;
             default:
                 return false;
         }
+    }
+
+    private static string ShopRow(int id, int type, int kind, int amount, int currency, int cost, int original) =>
+        "{\"purchaseId\":" + id + ",\"type\":" + type + ",\"id\":" + kind + ",\"amount\":" + amount + ",\"currency\":" + currency +
+        ",\"cost\":" + cost + ",\"discountedFlag\":" + (original > cost ? "true" : "false") + ",\"originalPrice\":" + (original > cost ? original : cost) + "}";
+
+    // Levels start at 0, 10, 50, 100... in currency units; packs of coins, diamonds and from level 3 a warrior.
+    private static string VipLadderSample(int vip)
+    {
+        long[] starts = [0, 10, 50, 100, 200, 500, 1000, 2000, 3000, 5000, 7000, 10000, 15000, 20000, 30000, 50000, 70000, 100000, 150000];
+        var packs = Enumerable.Range(0, 19).Select(v => "{\"vipLvl\":" + v + ",\"claimedFlag\":" + (v < vip ? "true" : "false") + ",\"claimableFlag\":" + (v <= vip ? "true" : "false") +
+            ",\"rewards\":[{\"type\":1,\"id\":0,\"amount\":" + 10000 * (v + 1) + "},{\"type\":2,\"id\":0,\"amount\":" + 20 * (v + 1) + "}" +
+            (v >= 3 ? ",{\"type\":10,\"id\":" + (1 + v % 20) + ",\"amount\":1}" : "") + "]}");
+        var privileges = Enumerable.Range(0, 19).Select(v => "{\"sp\":" + (5 + v) + ",\"vigor\":" + (5 + v) + ",\"trialRegular\":" + (1 + v / 3) + ",\"enemyFriend\":" + (5 + 2 * v) +
+            ",\"abundantDiamonds\":" + 10 * v + ",\"duel\":" + (10 + v) + ",\"buildingsLvlReq\":" + (v >= 6 ? 0 : 1) + ",\"freeMolvaDraw\":" + v / 2 + ",\"vigorIn\":" + v +
+            ",\"vigorOut\":" + v + ",\"ptsToNextLvl\":" + (v < 18 ? starts[v + 1] - starts[v] : 0) + ",\"ptsTotal\":" + starts[v] + "}");
+        return "{\"vipPacksRewards\":[" + string.Join(",", packs) + "],\"privileges\":[" + string.Join(",", privileges) + "]}";
     }
 
     private void OpenJson(string scene, string json, Action? then = null)

@@ -24,11 +24,8 @@ internal sealed partial class PlayerData
     /// <summary>VIP levels whose pack was claimed.</summary>
     public List<int> VipPacksClaimed { get; set; } = [];
 
-    /// <summary>Recharge orders announced and not yet confirmed: order code to unit index.</summary>
-    public Dictionary<string, int> OpenOrders { get; set; } = [];
-
-    /// <summary>Order codes already confirmed; a second confirm credits nothing.</summary>
-    public List<string> PaidOrders { get; set; } = [];
+    /// <summary>The code of the recharge list last shown; each unit's order code is made from it.</summary>
+    public string RechargeOffer { get; set; } = "";
 
     /// <summary>Diamonds spent, with the Unix seconds of each spend, for the consumption period.</summary>
     public List<DiamondSpend> DiamondSpends { get; set; } = [];

@@ -9,5 +9,8 @@ public sealed class ShopSeams : ISeamFiller
     public void Fill(ScreenSeams seams)
     {
         seams.Fill("MolvaHouseEnter", () => RestManager.Instance!.MolvaHouseEnter());
+        seams.Fill("ShopEnter", () => RestManager.Instance!.ShopEnter());
+        seams.Fill("RechargeEnter", () => RestManager.Instance!.RechargeEnter());
+        seams.Fill("VipPackEnter", () => RestManager.Instance!.VipPackEnter());
     }
 }
