@@ -50,6 +50,19 @@ public static class EconomyArt
             using var shackle = Painter.Stroke(pal.Secondary, 6);
             c.DrawArc(new SKRect(r.MidX - 12, r.MidY - 24, r.MidX + 12, r.MidY + 2), 180, 180, false, shackle);
         });
+        sheet.Add("fragment", 48, 48, (c, r) =>
+        {
+            using var shard = new SKPath();
+            shard.MoveTo(r.MidX, r.Top + 4);
+            shard.LineTo(r.Right - 6, r.MidY);
+            shard.LineTo(r.MidX + 4, r.Bottom - 4);
+            shard.LineTo(r.Left + 8, r.MidY + 6);
+            shard.Close();
+            using var fill = Painter.Fill(pal.Accent);
+            c.DrawPath(shard, fill);
+            using var edge = Painter.Stroke(pal.Dark, 2.5f);
+            c.DrawPath(shard, edge);
+        });
         sheet.Add("ramen", 360, 300, (c, r) =>
         {
             using var bowl = Painter.Fill(new SKColor(0xC8, 0x4B, 0x31));
