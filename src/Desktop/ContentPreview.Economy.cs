@@ -6,7 +6,8 @@ namespace Desktop;
 // The economy's screens on sample answers: "MolvaHouse" (stage 1), "MolvaHouseDraws" (stage 3 after five draws),
 // "MolvaHouseCard" (a fourth-stage warrior), "MolvaHouseGoldDrawMenu", "MolvaHouseGoldDrawRewards"; "Shop" (hot offers),
 // "ShopItems" (the item tab, a row paid with an item), "ShopWarning", "Recharge", "RechargePopup", "VipPack" (VIP 5),
-// "VipPack0", "VipPack18" (the ends of the ladder, a claimed pack).
+// "VipPack0", "VipPack18" (the ends of the ladder, a claimed pack); "LevelPack", "NewbiePack", "Consumption",
+// "ConsumptionEnded" (line 78), "Tasks", "Ramen", "RamenClosed".
 public sealed partial class ContentPreview
 {
     private const string EconomyStatus = "\"currentStatus\":{\"playerName\":\"Ser Aldric\",\"level\":12,\"coin\":\"125000\",\"diamond\":\"860\",\"vip\":5,\"payMoney\":612.5}";
@@ -59,6 +60,34 @@ public sealed partial class ContentPreview
                 var vip = name == "VipPack" ? 5 : name == "VipPack0" ? 0 : 18;
                 OpenJson("VipPack", "{\"errorCode\":0,\"currentStatus\":{\"playerName\":\"Ser Aldric\",\"level\":12,\"coin\":\"125000\",\"diamond\":\"860\",\"vip\":" + vip +
                     ",\"payMoney\":" + (vip == 5 ? "612.5" : vip == 0 ? "4" : "160000") + "},\"result\":" + VipLadderSample(vip) + "}");
+                return true;
+            case "LevelPack":
+                OpenJson("LevelPack", "{\"errorCode\":0," + EconomyStatus + ",\"result\":{\"levelRewards\":[" + string.Join(",", Enumerable.Range(1, 10).Select(i =>
+                    "{\"lvl\":" + 5 * i + ",\"claimedFlag\":" + (i <= 1 ? "true" : "false") + ",\"darkenedFlag\":" + (i <= 1 || i > 2 ? "true" : "false") +
+                    ",\"claimableFlag\":" + (i == 2 ? "true" : "false") + ",\"lockedFlag\":" + (i > 2 ? "true" : "false") +
+                    ",\"reward1Type\":1,\"reward1Amount\":" + 5000 * i + ",\"reward2Type\":2,\"reward2Amount\":" + 10 * i + ",\"reward3Type\":12,\"reward3Id\":" + (i % 10 + 1) + ",\"reward3Amount\":" + i + "}")) + "]}}");
+                return true;
+            case "NewbiePack":
+                OpenJson("NewbiePack", "{\"errorCode\":0," + EconomyStatus + ",\"result\":{\"newbieDailyRewards\":[" + string.Join(",", Enumerable.Range(1, 7).Select(d =>
+                    "{\"dayCount\":" + d + ",\"claimedFlag\":" + (d == 1 ? "true" : "false") + ",\"claimableFlag\":" + (d <= 3 ? "true" : "false") +
+                    ",\"rewards\":[{\"type\":1,\"amount\":" + 10000 * d + "},{\"type\":12,\"id\":" + d + ",\"amount\":2}" + (d == 3 ? ",{\"type\":10,\"id\":14,\"amount\":1}" : "") + "]}")) + "]}}");
+                return true;
+            case "Consumption" or "ConsumptionEnded":
+                OpenJson("Consumption", "{\"errorCode\":0," + EconomyStatus + ",\"result\":{\"secondsToEnd\":" + (name == "Consumption" ? 273_845 : 1) + ",\"currSpentDiamonds\":620,\"consumptionRewardPacks\":[" +
+                    "{\"spentDiamonds\":100,\"claimedFlag\":true,\"rewards\":[{\"type\":1,\"amount\":20000},{\"type\":12,\"id\":3,\"amount\":2}]}," +
+                    "{\"spentDiamonds\":500,\"claimableFlag\":true,\"rewards\":[{\"type\":12,\"id\":9,\"amount\":50},{\"type\":10,\"id\":18,\"amount\":5,\"fragmentFlag\":1}]}," +
+                    "{\"spentDiamonds\":1000,\"rewards\":[{\"type\":2,\"amount\":100},{\"type\":11,\"id\":12,\"amount\":1}]}]}}");
+                return true;
+            case "Tasks":
+                OpenJson("Tasks", "{\"errorCode\":0," + EconomyStatus + ",\"result\":{\"taskList\":[" +
+                    "{\"taskId\":1,\"taskName\":\"First recharge\",\"taskType\":1,\"goalCurrentValue\":10,\"goalQty\":10,\"rewardType\":10,\"rewardId\":25,\"rewardSubtype\":2,\"rewardAmount\":1,\"claimableFlag\":true,\"uom\":\" $\"}," +
+                    "{\"taskId\":2,\"taskName\":\"Big spender\",\"taskType\":1,\"goalCurrentValue\":30,\"goalQty\":100,\"rewardType\":2,\"rewardAmount\":500,\"uom\":\" $\"}," +
+                    "{\"taskId\":3,\"taskName\":\"Seasoned leader\",\"taskType\":2,\"goalCurrentValue\":12,\"goalQty\":10,\"rewardType\":1,\"rewardAmount\":30000,\"claimedFlag\":true,\"uom\":\" lv\"}]}}");
+                return true;
+            case "Ramen" or "RamenClosed":
+                OpenJson("Ramen", "{\"errorCode\":0," + EconomyStatus + ",\"result\":" + (name == "Ramen"
+                    ? "{\"missingTime\":\"Ramen is served! Eat now for 50 energy.\",\"canClickButton\":true}}"
+                    : "{\"missingSeconds\":9000,\"missingTime\":\"Next meal in 02:30:00\",\"canClickButton\":false}}"));
                 return true;
             default:
                 return false;

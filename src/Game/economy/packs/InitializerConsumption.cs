@@ -27,6 +27,7 @@ public sealed class InitializerConsumption : AnswerScreen<ResponseConsumption>
     protected override void Fill(ResponseConsumption answer)
     {
         GameGlobals.HighlightEventBarButton("consumption", answer);
+        PackSlots.ShowStatus(this, answer);
         var r = answer.result;
         if (TextDiamondsSpent is not null) TextDiamondsSpent.Content = r.currSpentDiamonds.ToString(CultureInfo.InvariantCulture);
         SecondsToEnd = r.secondsToEnd;

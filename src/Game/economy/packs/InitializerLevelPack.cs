@@ -20,6 +20,7 @@ public sealed class InitializerLevelPack : AnswerScreen<ResponseLevelPack>
     {
         Response = answer;
         GameGlobals.HighlightEventBarButton("levelpack", answer);
+        PackSlots.ShowStatus(this, answer);
         var rows = answer.result.levelRewards;
         if (rows.Length > MaxRows) Log.Warning("The level packs answer holds " + rows.Length + " rows; the first " + MaxRows + " are shown");
         foreach (var row in rows.Take(MaxRows))

@@ -17,6 +17,7 @@ public sealed class InitializerNewbiePack : AnswerScreen<ResponseNewbiePack>
     {
         Response = answer;
         GameGlobals.HighlightEventBarButton("newbiepack", answer);
+        PackSlots.ShowStatus(this, answer);
         var rows = answer.result.newbieDailyRewards;
         if (rows.Length > MaxRows) Log.Warning("The newbie packs answer holds " + rows.Length + " days; the first " + MaxRows + " are shown");
         foreach (var row in rows.Take(MaxRows))

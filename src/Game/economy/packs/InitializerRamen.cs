@@ -18,6 +18,7 @@ public sealed class InitializerRamen : AnswerScreen<ResponseRamen>
     protected override void Fill(ResponseRamen answer)
     {
         GameGlobals.HighlightEventBarButton("ramen", answer);
+        PackSlots.ShowStatus(this, answer);
         Refresh(answer);
     }
 

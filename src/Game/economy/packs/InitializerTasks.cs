@@ -16,6 +16,7 @@ public sealed class InitializerTasks : AnswerScreen<ResponseTasks>
     protected override void Fill(ResponseTasks answer)
     {
         GameGlobals.HighlightEventBarButton("tasks", answer);
+        PackSlots.ShowStatus(this, answer);
         var rows = answer.result.taskList;
         if (rows.Length > MaxRows) Log.Warning("The tasks answer holds " + rows.Length + " tasks; the first " + MaxRows + " are shown");
         foreach (var task in rows.Take(MaxRows))

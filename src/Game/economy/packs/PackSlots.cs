@@ -8,6 +8,14 @@ namespace Game.Economy.Packs;
 /// <summary>Fills a row's reward slots with the generic portrait, name and amount of each reward; rewards past the slots are logged.</summary>
 internal static class PackSlots
 {
+    /// <summary>The event screens show the answer's status in their top panel, which the frame then keeps fresh.</summary>
+    public static void ShowStatus(Engine.Core.Component screen, Game.Core.Net.ResponseBasic answer)
+    {
+        if (screen.Host.FindComponent<Game.Shell.Portraits.TopPanel>() is not { } top) return;
+        Game.Core.Net.RestManager.Instance!.SetTopPanel(top);
+        top.SetContent(answer.currentStatus);
+    }
+
     public static void Fill(string row, IReadOnlyList<(int Type, int Id, int Amount)> rewards, Image?[] images, Text?[] names, Text?[] amounts,
         Action<int>? each = null)
     {
