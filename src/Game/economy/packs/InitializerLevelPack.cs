@@ -27,7 +27,8 @@ public sealed class InitializerLevelPack : AnswerScreen<ResponseLevelPack>
             if (row is not null) GameGlobals.InstantiateTemplateOnContainer<LevelPackElement>("LevelPackElement", ItemsContainer)?.Fill(row);
         if (ItemsContainer?.Rect is { } content)
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            // The rows must have their size before a saved place can be taken up again; without one the frame lays them out.
+            if (GameGlobals.Instance!.TakeIntParameter(ScrollKey, -1) != -1) LayoutRebuilder.ForceRebuildLayoutImmediate(content);
             GameGlobals.Instance!.RestoreSavedScrollPositionY(ScrollKey, content);
             GameGlobals.Instance!.SetIntParameter(ScrollKey, -1);
         }

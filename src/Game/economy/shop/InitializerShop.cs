@@ -58,8 +58,8 @@ public sealed class InitializerShop : AnswerScreen<ResponseShop>
 
         if (ElementsContainer?.Rect is { } content)
         {
-            // The rows must have their size before the saved place can be taken up again.
-            LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            // The rows must have their size before a saved place can be taken up again; without one the frame lays them out.
+            if (GameGlobals.Instance!.TakeIntParameter(ScrollKey, -1) != -1) LayoutRebuilder.ForceRebuildLayoutImmediate(content);
             GameGlobals.Instance!.RestoreSavedScrollPositionY(ScrollKey, content);
             GameGlobals.Instance!.SetIntParameter(ScrollKey, -1);
         }
