@@ -159,6 +159,31 @@ public sealed class MolvaHouseTests : IAsyncLifetime
         var rare = rewards.Container4Stars.Children[0].GetComponent<GoldDrawReward>()!;
         Assert.False(rare.AmountGroup!.ActiveSelf);
         Assert.True(rare.ElementBadge!.Object.ActiveSelf);
+        _w.Click("MolvaHouseGoldDrawRewards/Panel/ButtonClose");
+        Assert.Empty(_w.Host.Engine.FindComponents<MolvaHouseGoldDrawRewards>());
+    }
+
+    [Fact]
+    public void Gold_draw_counters_add_up_past_the_int_range_and_odd_stars_are_skipped()
+    {
+        _w.EnterReady(p => p.PayMoneyCents = 20_000);
+        _w.Server.Faults.Inject("molvaHouse.php", Fault.Answer("""
+            {"errorCode":0,"currentStatus":{"vip":4},"result":{"action":"goldDraw","goldSpent":9000000000,"goldReturned":0},
+             "getList":[{"type":1,"num":2147483647,"stars":3},{"type":1,"num":2147483647,"stars":3},{"type":1,"num":4,"stars":0},{"type":1,"num":4,"stars":6}]}
+            """));
+        _w.EnterBySeam("MolvaHouseEnter", "MolvaHouse");
+        var rewards = Assert.Single(_w.Host.Engine.FindComponents<MolvaHouseGoldDrawRewards>());
+        Assert.Equal(("x4294967294", "x0", "x0", "9000000000"),
+            (rewards.TextAmount3Stars!.Content, rewards.TextAmount2Stars!.Content, rewards.TextAmount1Stars!.Content, rewards.TextGoldSpent!.Content));
+        Assert.Empty(rewards.Container4Stars!.Children);
+        Assert.Equal(2, _w.Host.Logs.Lines.Count(l => l.Message.Contains("Gold-draw reward of <", StringComparison.Ordinal)));
+        // The menu's Close only closes it.
+        House.OnClickGoldDraw();
+        _w.Host.Step(2);
+        var sent = _w.RequestLines().Count;
+        _w.Click("MolvaHouseGoldDrawMenu/Panel/ButtonClose");
+        Assert.Empty(_w.Host.Engine.FindComponents<MolvaHouseGoldDrawMenu>());
+        Assert.Equal(sent, _w.RequestLines().Count);
     }
 
     [Fact]

@@ -209,6 +209,25 @@ public sealed class PacksTests : IAsyncLifetime
         _w.StepUntilScene("Tasks");
     }
 
+    [Theory]
+    [InlineData("LevelPackEnter", "LevelPack", "LevelPackButton")]
+    [InlineData("NewbiePackEnter", "NewbiePack", "NewbiePackButton")]
+    [InlineData("ConsumptionEnter", "Consumption", "ConsumptionButton")]
+    [InlineData("TasksEnter", "Tasks", "TasksButton")]
+    [InlineData("RamenEnter", "Ramen", "RamenButton")]
+    public void Each_event_screen_highlights_its_button_and_fills_the_bar_from_its_answer(string seam, string scene, string button)
+    {
+        _w.EnterReady(p => p.RegisteredAt = Now, artSet: "pelko");
+        if (_w.Host.Engine.FindComponent<Game.Core.Ui.WindowNotice>() is { } notice) _w.Host.Engine.Destroy(notice.Object);
+        _w.EnterBySeam(seam, scene);
+        var bar = _w.Host.Engine.FindComponent<Game.Shell.Bars.EventMenuBar>()!;
+        var highlighted = _w.Host.FindOrFail(button).GetComponent<Engine.UI.Button>()!;
+        Assert.Equal(1f, highlighted.Colors.NormalColor.R);
+        Assert.NotEqual(1f, bar.ChestButton!.Colors.NormalColor.R);
+        // The answer's topMenu shows the newbie and consumption packs during the first week.
+        Assert.True(bar.NewbiePackButton!.Object.ActiveSelf && bar.ConsumptionButton!.Object.ActiveSelf);
+    }
+
     private void MoveToTimeOfDay(int hour, int minute)
     {
         var now = _w.Host.Clock.UtcNow;

@@ -160,6 +160,7 @@ public sealed class RechargeAndVipTests : IAsyncLifetime
     [Theory]
     [InlineData("150.9", "100", "50/400")]
     [InlineData("40", "100", "-60/400")]
+    [InlineData("\"NaN\"", "100", "-100/400")]
     public void Progress_is_what_was_paid_past_the_levels_start(string payMoney, string ptsTotal, string shown)
     {
         _w.EnterReady();
@@ -168,7 +169,8 @@ public sealed class RechargeAndVipTests : IAsyncLifetime
         _w.Server.Faults.Inject("vipPack.php", Fault.Answer("{\"errorCode\":0,\"currentStatus\":{\"vip\":3,\"payMoney\":" + payMoney + "},\"result\":{\"vipPacksRewards\":[" + packs + "],\"privileges\":[" + privileges + "]}}"));
         _w.EnterBySeam("VipPackEnter", "VipPack");
         Assert.Equal(shown, Vip.ProgressBar!.TextValue!.Content);
-        Assert.Contains(_w.Host.Logs.Lines, l => l.Message == "PayMoney: <" + payMoney + ">, ptsTotal: <" + ptsTotal + ">");
+        var logged = payMoney.StartsWith('"') ? "0" : payMoney;
+        Assert.Contains(_w.Host.Logs.Lines, l => l.Message == "PayMoney: <" + logged + ">, ptsTotal: <" + ptsTotal + ">");
     }
 
     [Fact]

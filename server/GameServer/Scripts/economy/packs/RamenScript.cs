@@ -24,12 +24,13 @@ internal sealed class RamenScript : IScript
         var result = context.State.UpdatePlayer(context.LiveSession, player =>
         {
             var window = WindowAt(now);
-            if (eat == 0) return new JsonResult(null, State(player, now));
-            if (window is null) return JsonResult.Refusal("It is not meal time yet", State(player, now));
-            if (player.RamenWindowEaten == window.Value) return JsonResult.Refusal("You already ate at this meal", State(player, now));
+            var menu = EconomyRules.TopMenu(player, now);
+            if (eat == 0) return new JsonResult(null, State(player, now)) { TopMenu = menu };
+            if (window is null) return JsonResult.Refusal("It is not meal time yet", State(player, now)) with { TopMenu = menu };
+            if (player.RamenWindowEaten == window.Value) return JsonResult.Refusal("You already ate at this meal", State(player, now)) with { TopMenu = menu };
             player.RamenWindowEaten = window.Value;
             player.Energy += Energy;
-            return new JsonResult(null, State(player, now)) { Rewards = [new GetListEntry { Type = 4, Num = Energy }] };
+            return new JsonResult(null, State(player, now)) { Rewards = [new GetListEntry { Type = 4, Num = Energy }], TopMenu = menu };
         });
         return ValueTask.FromResult(result ?? ScriptResult.Error("Choose a server first"));
     }
