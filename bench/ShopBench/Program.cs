@@ -18,6 +18,12 @@ double Min(List<double> v) => v.Min();
 List<double> Time(int runs, Action act, List<double>? first = null)
 {
     var times = new List<double>();
+    if (runs == 0)
+    {
+        var once = Stopwatch.StartNew();
+        act();
+        return [once.Elapsed.TotalMilliseconds];
+    }
     for (var i = 0; i < runs + 5; i++)
     {
         var watch = Stopwatch.StartNew();
@@ -52,6 +58,15 @@ var shopFirst = new List<double>();
 var shopOpen = Open<InitializerShop>("Shop", shop200, s => s.Response.result.items.Length == 200, shopFirst);
 var shopParse = Time(20, () => JsonSerializer.Deserialize<ResponseShop>(shop200, options));
 var shopRows = w.Host.Engine.FindComponents<ShopElement>().Count();
+// Scrolling to the end makes the rest, a batch per frame near the end: the slowest of those frames.
+var grow = new List<double>();
+var list = w.Host.Engine.FindComponent<InitializerShop>()!.ElementsContainer!.Rect!;
+while (w.Host.Engine.FindComponents<ShopElement>().Count() < 200)
+{
+    list.AnchoredPosition = list.AnchoredPosition with { Y = list.Size.Y };
+    grow.AddRange(Time(0, () => w.Host.Step()));
+    if (grow.Count > 400) break;
+}
 
 var level200 = LevelAnswer(200);
 var levelFirst = new List<double>();
@@ -90,7 +105,8 @@ w.Host.Engine.Scenes.LoadScene("Tasks");
 w.Host.Step(90);
 var idle = Time(40, () => w.Host.Step());
 
-Console.WriteLine($"shop with {shopRows} rows to its first laid-out frame: median {Median(shopOpen):F2} ms, min {Min(shopOpen):F2} ms, first {shopFirst[0]:F2} ms (target < 30) | System.Text.Json reading its answer: {Median(shopParse):F3} ms | ratio {Median(shopOpen) / Median(shopParse):F1}");
-Console.WriteLine($"level packs with {levelRows} rows to their first laid-out frame: median {Median(levelOpen):F2} ms, min {Min(levelOpen):F2} ms, first {levelFirst[0]:F2} ms (target < 30) | System.Text.Json reading its answer: {Median(levelParse):F3} ms | ratio {Median(levelOpen) / Median(levelParse):F1}");
+Console.WriteLine($"shop on a 200-entry answer ({shopRows} rows made at opening, the rest as it scrolls) to its first laid-out frame: median {Median(shopOpen):F2} ms, min {Min(shopOpen):F2} ms, first {shopFirst[0]:F2} ms (target < 30) | System.Text.Json reading its answer: {Median(shopParse):F3} ms | ratio {Median(shopOpen) / Median(shopParse):F1}");
+Console.WriteLine($"scrolling that shop to its end: {grow.Count} frames, slowest {grow.Max():F2} ms, median {Median(grow):F2} ms");
+Console.WriteLine($"level packs on a 200-row answer ({levelRows} rows made at opening) to their first laid-out frame: median {Median(levelOpen):F2} ms, min {Min(levelOpen):F2} ms, first {levelFirst[0]:F2} ms (target < 30) | System.Text.Json reading its answer: {Median(levelParse):F3} ms | ratio {Median(levelOpen) / Median(levelParse):F1}");
 Console.WriteLine($"{megabyte.Length / 1048576.0:F2} MB shop answer read: median {Median(read):F2} ms, min {Min(read):F2} ms, first {readFirst[0]:F2} ms | System.Text.Json: median {Median(plain):F2} ms, min {Min(plain):F2} ms, first {plainFirst[0]:F2} ms | ratio {Median(read) / Median(plain):F2} (target within 1.5)");
 Console.WriteLine($"countdown frames: {countdownBytes} bytes allocated over 50 frames between ticks (target 0){countdownTicked}; frame median {Median(countdownFrames):F3} ms | idle frame of a list scene: {Median(idle):F3} ms | ratio {Median(countdownFrames) / Median(idle):F1}");

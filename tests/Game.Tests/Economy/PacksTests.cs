@@ -63,6 +63,21 @@ public sealed class PacksTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_long_level_list_reopens_far_down_with_its_rows_in_place()
+    {
+        _w.EnterReady();
+        var rows = string.Join(",", Enumerable.Range(1, 200).Select(i => "{\"lvl\":" + i + ",\"reward1Type\":1,\"reward1Amount\":" + i + "}"));
+        _w.Globals.SetIntParameter(InitializerLevelPack.ScrollKey, 30_000);
+        _w.Server.Faults.Inject("levelPack.php", Fault.Answer("{\"errorCode\":0,\"result\":{\"levelRewards\":[" + rows + "]}}"));
+        _w.EnterBySeam("LevelPackEnter", "LevelPack");
+        var content = Screen<InitializerLevelPack>().ItemsContainer!.Rect!;
+        Assert.Equal(30_000, content.AnchoredPosition.Y, 1f);
+        Assert.True(content.Size.Y > 30_000);
+        Assert.Equal(-1, _w.Globals.GetIntParameter(InitializerLevelPack.ScrollKey, -1));
+        Assert.Equal(Enumerable.Range(1, Rows<LevelPackElement>().Count), Rows<LevelPackElement>().Select(r => r.PackLevel));
+    }
+
+    [Fact]
     public void Newbie_days_open_one_a_day_after_registration()
     {
         _w.EnterReady(p => p.RegisteredAt = Now - 2 * 86_400 - 60);

@@ -203,7 +203,16 @@ public sealed class ShopTests : IAsyncLifetime
         var old = Shop;
         old.OnClickTab(1);
         _w.Reopened(old);
-        Assert.Equal(InitializerShop.MaxRows, Rows.Count);
         Assert.Contains(_w.Host.Logs.Lines, l => l.Message.Contains("10000 entries", StringComparison.Ordinal));
+        // Rows come a few screens at a time as the list nears its end, never past the cut.
+        Assert.True(Rows.Count < 50, Rows.Count + " rows at opening");
+        var content = Shop.ElementsContainer!.Rect!;
+        for (var i = 0; i < 200 && Rows.Count < InitializerShop.MaxRows; i++)
+        {
+            content.AnchoredPosition = content.AnchoredPosition with { Y = content.Size.Y };
+            _w.Host.Step();
+        }
+        Assert.Equal(InitializerShop.MaxRows, Rows.Count);
+        Assert.Equal(Enumerable.Range(1, InitializerShop.MaxRows), Rows.Select(r => r.ShownPurchaseId));
     }
 }

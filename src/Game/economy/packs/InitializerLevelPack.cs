@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.UI;
 using Game.Core.Globals;
 using Game.Core.Net;
+using Game.Economy.Shop;
 
 namespace Game.Economy.Packs;
 
@@ -16,6 +17,10 @@ public sealed class InitializerLevelPack : AnswerScreen<ResponseLevelPack>
     public SceneObject? ItemsContainer;
     public ResponseLevelPack Response = new();
 
+    private RowFeed<ResponseLevelPack.Result.LevelReward>? Rows;
+
+    protected override void Update() => Rows?.GrowNearEnd();
+
     protected override void Fill(ResponseLevelPack answer)
     {
         Response = answer;
@@ -23,12 +28,14 @@ public sealed class InitializerLevelPack : AnswerScreen<ResponseLevelPack>
         PackSlots.ShowStatus(this, answer);
         var rows = answer.result.levelRewards;
         if (rows.Length > MaxRows) Log.Warning("The level packs answer holds " + rows.Length + " rows; the first " + MaxRows + " are shown");
-        foreach (var row in rows.Take(MaxRows))
-            if (row is not null) GameGlobals.InstantiateTemplateOnContainer<LevelPackElement>("LevelPackElement", ItemsContainer)?.Fill(row);
+        Rows = new RowFeed<ResponseLevelPack.Result.LevelReward>(ItemsContainer, [.. rows.Take(MaxRows).Where(r => r is not null)],
+            row => GameGlobals.InstantiateTemplateOnContainer<LevelPackElement>("LevelPackElement", ItemsContainer)?.Fill(row));
+        Rows.Create(RowFeed<ResponseLevelPack.Result.LevelReward>.Batch);
         if (ItemsContainer?.Rect is { } content)
         {
-            // The rows must have their size before a saved place can be taken up again; without one the frame lays them out.
-            if (GameGlobals.Instance!.TakeIntParameter(ScrollKey, -1) != -1) LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            // The rows must stand before a saved place can be taken up again; without one the frame lays them out.
+            var saved = GameGlobals.Instance!.TakeIntParameter(ScrollKey, -1);
+            if (saved != -1) Rows.Cover(saved);
             GameGlobals.Instance!.RestoreSavedScrollPositionY(ScrollKey, content);
             GameGlobals.Instance!.SetIntParameter(ScrollKey, -1);
         }

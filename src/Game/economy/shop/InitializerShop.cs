@@ -30,6 +30,8 @@ public sealed class InitializerShop : AnswerScreen<ResponseShop>
 
     public ResponseShop Response = new();
 
+    private RowFeed<ResponseShop.Result.PurchasableItem>? Rows;
+
     private static RestManager Rest => RestManager.Instance!;
 
     protected override void Opening() => TopPanel ??= Host.FindComponent<TopPanel>();
@@ -49,17 +51,17 @@ public sealed class InitializerShop : AnswerScreen<ResponseShop>
         else Log.Warning("Shop tab <" + r.tabIdx.ToString(CultureInfo.InvariantCulture) + "> is not 1 to 4; the tabs keep their tints");
 
         if (r.items.Length > MaxRows) Log.Warning("The shop answer holds " + r.items.Length + " entries; the first " + MaxRows + " are shown");
-        foreach (var item in r.items.Take(MaxRows))
-        {
-            if (item is null) continue;
-            GameGlobals.InstantiateTemplateOnContainer<ShopElement>("ShopElement", ElementsContainer)?.Fill(r.tabIdx, item);
-        }
+        var tab = r.tabIdx;
+        Rows = new RowFeed<ResponseShop.Result.PurchasableItem>(ElementsContainer, [.. r.items.Take(MaxRows).Where(i => i is not null)],
+            item => GameGlobals.InstantiateTemplateOnContainer<ShopElement>("ShopElement", ElementsContainer)?.Fill(tab, item));
+        Rows.Create(RowFeed<ResponseShop.Result.PurchasableItem>.Batch);
         TopPanel?.SetContent(answer.currentStatus);
 
         if (ElementsContainer?.Rect is { } content)
         {
-            // The rows must have their size before a saved place can be taken up again; without one the frame lays them out.
-            if (GameGlobals.Instance!.TakeIntParameter(ScrollKey, -1) != -1) LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            // The rows must stand before a saved place can be taken up again; without one the frame lays them out.
+            var saved = GameGlobals.Instance!.TakeIntParameter(ScrollKey, -1);
+            if (saved != -1) Rows.Cover(saved);
             GameGlobals.Instance!.RestoreSavedScrollPositionY(ScrollKey, content);
             GameGlobals.Instance!.SetIntParameter(ScrollKey, -1);
         }
@@ -68,6 +70,8 @@ public sealed class InitializerShop : AnswerScreen<ResponseShop>
             GameGlobals.InstantiateTemplateOnSafeArea<RewardPopup>("RewardPopup")?.SetGetList(answer.getList);
         GameGlobals.ManageWarningMessage(answer);
     }
+
+    protected override void Update() => Rows?.GrowNearEnd();
 
     /// <summary>Replaces the red, green and blue of the normal colour by a grey level; alpha and the other states stay.</summary>
     public static void SetButtonColor(Button? button, float grey)
