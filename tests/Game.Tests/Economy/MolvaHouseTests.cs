@@ -241,10 +241,19 @@ public sealed class MolvaHouseTests : IAsyncLifetime
     [Fact]
     public void The_tutorial_draws_four_times_shows_the_card_and_leads_to_the_formation_editor()
     {
-        _w.EditPlayer(p => { p.SkipTutorials(); p.MolvaTutorialDraws = 0; p.Coin = 0; p.Diamond = 0; });
+        // From the village's welcome: its third step enters the house.
+        _w.EditPlayer(p => { p.MolvaTutorialDraws = 0; p.Coin = 0; p.Diamond = 0; });
         _w.EnterHome("pelko");
-        _w.Globals.SetIntParameter("TutorialStep", 4);
-        _w.EnterBySeam("MolvaHouseEnter", "MolvaHouse");
+        _w.PressOk();
+        for (var step = 2; step <= 3; step++)
+        {
+            _w.Ui.Press(Assert.Single(_w.Host.Engine.FindComponents<TutorialShape>()).Object);
+            _w.Host.Step(2);
+        }
+        _w.StepUntilIdle();
+        _w.StepUntilScene("MolvaHouse");
+        _w.Host.Step(2);
+        Assert.Equal("GET molvaHouse.php?action=default", _w.LastRequestLine());
         Assert.Equal(_w.Globals.GetTutorialString(1), _w.PopupText());
         _w.PressOk();
         for (var step = 5; step <= 8; step++)
