@@ -24,7 +24,9 @@ public sealed class PackScriptTests
         var (server, client) = await PlayerAsync(p => { p.Level = 10; p.PayMoneyCents = 1_000; });
         await using var _ = server;
         using var __ = client;
-        await client.GetAsync("newbiePack.php?action=default");
+        long registered = 0;
+        server.Server.EditPlayer("tester01", 1, p => registered = p.RegisteredAt);
+        Assert.Equal(Now(server), registered);
         var cases = new (string Query, string Message)[]
         {
             ("levelPack.php?action=claim&lvl=15", "Reach level 15 to claim this pack"),
