@@ -59,6 +59,9 @@ public sealed class GameServerOptions
     /// </summary>
     internal bool RegistrationHashesFirst { get; set; }
 
+    /// <summary>Seed of the gold-draw house's draws; equal seeds draw equal warriors for the same player and draw count.</summary>
+    public ulong DrawSeed { get; set; } = 29;
+
     /// <summary>Create the test accounts (player1, player2) when the state starts empty. Default true.</summary>
     public bool SeedTestAccounts { get; set; } = true;
 

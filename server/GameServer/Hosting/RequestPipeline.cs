@@ -248,7 +248,9 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             ErrorMessage = json.Failure?.Message ?? "",
             Now = (ulong)Math.Max(0, core.UnixNow),
             CurrentStatus = StatusOf(context?.Session),
-            Result = json.Failure is null ? json.Payload : null,
+            WarningMessage = json.Warning,
+            // A refusal carries a payload only when its script gave one.
+            Result = json.Payload,
             GetList = [.. json.Rewards],
             TopMenu = [.. json.TopMenu],
         };

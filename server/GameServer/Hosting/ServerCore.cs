@@ -57,6 +57,9 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
             CountCurrent = p.Warriors.Count,
             CountMax = 5,
             DefaultPageEvents = "",
+            // The VIP ladder follows the total paid in.
+            Vip = Herohall.GameServer.Scripts.Economy.Shop.VipLadder.LevelOf(p),
+            PayMoney = Herohall.GameServer.Scripts.Economy.Shop.VipLadder.PayMoney(p),
         });
         if (status is not null) status.DefaultPageEvents = TournamentRules.EventPage(State, Options.Tournament, StartedUnix, UnixNow);
         return status ?? new CurrentStatus();

@@ -42,6 +42,12 @@ internal sealed record JsonResult(ScriptError? Failure, object? Payload) : Scrip
 
     /// <summary>Codes of the menu-bar buttons the screen shows (topMenu).</summary>
     public IReadOnlyList<string> TopMenu { get; init; } = [];
+
+    /// <summary>The answer's warningMessage, shown by the screen beside a success.</summary>
+    public string Warning { get; init; } = "";
+
+    /// <summary>A refusal that still carries its payload (the ramen meal's widgets read it).</summary>
+    public static JsonResult Refusal(string message, object? payload) => new(new ScriptError(ErrorCodes.General, message), payload);
 }
 
 internal sealed record TextResult(string Body) : ScriptResult;

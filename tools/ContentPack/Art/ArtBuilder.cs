@@ -61,6 +61,7 @@ public sealed class ArtBuilder : IDisposable
         foreach (var name in UpgradeArt.SpriteNames()) yield return name;
         foreach (var name in MailGuildArt.SpriteNames()) yield return name;
         foreach (var name in BossArt.SpriteNames()) yield return name;
+        foreach (var name in EconomyArt.SpriteNames()) yield return name;
         foreach (var name in HomeArt.SpriteNames()) yield return name;
         foreach (var name in FightArt.SpriteNames()) yield return name;
         foreach (var name in CampaignArt.SpriteNames()) yield return name;
@@ -93,7 +94,7 @@ public sealed class ArtBuilder : IDisposable
         Add(w, title, $"{setKey}|title|" + Hex(_svgs.Hash(new ArtSource("game-icons", "crossed-swords"))));
 
         // A sheet drawn by code takes the table's lines of the same sheet into its image.
-        var shell = ShellArt.Atlases(painter).Concat(RosterArt.Atlases(painter)).Concat(UpgradeArt.Atlases(painter)).Concat(MailGuildArt.Atlases(painter)).Concat(BossArt.Atlases(painter)).ToDictionary(a => a.Name, StringComparer.Ordinal);
+        var shell = ShellArt.Atlases(painter).Concat(RosterArt.Atlases(painter)).Concat(UpgradeArt.Atlases(painter)).Concat(MailGuildArt.Atlases(painter)).Concat(BossArt.Atlases(painter)).Concat(EconomyArt.Atlases(painter)).ToDictionary(a => a.Name, StringComparer.Ordinal);
         var tableSheets = _families.Where(f => f.Family.IsSheet).Select(f => f.Family.SheetName).ToHashSet(StringComparer.Ordinal);
         var names = string.Join(",", ShellArt.BuildingNames.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
         foreach (var atlas in shell.Values.Where(a => !tableSheets.Contains(a.Name))) Add(w, atlas, setKey + "|shell|" + atlas.Name + "|" + names);

@@ -20,6 +20,9 @@ internal sealed class ChoosePlayerNameScript : IScript
             return ValueTask.FromResult(ScriptResult.Error("Invalid first hero", ErrorCodes.BadInput));
         }
         var error = context.State.ChooseName(context.LiveSession, name, firstHero);
-        return ValueTask.FromResult(error is null ? ScriptResult.Ok() : ScriptResult.Error(error));
+        if (error is not null) return ValueTask.FromResult(ScriptResult.Error(error));
+        // The newbie packs count their days from here; a player named before this was kept is dated on first visit.
+        context.State.UpdatePlayer(context.LiveSession, p => (object)Economy.Shop.EconomyRules.RegisteredAt(p, context.Server.UnixNow));
+        return ValueTask.FromResult(ScriptResult.Ok());
     }
 }
