@@ -8,7 +8,8 @@ public sealed class PackScriptTests
 {
     private static async Task<(TestServer Server, GameClient Client)> PlayerAsync(Action<PlayerData>? change = null)
     {
-        var server = await TestServer.StartAsync();
+        // The clock jumps days ahead between calls; the session must outlive the jumps.
+        var server = await TestServer.StartAsync(o => o.SessionIdleTimeout = TimeSpan.FromDays(60));
         var client = await server.LoggedInClientAsync("tester01");
         await client.GetAsync("enterServer.php?server=1");
         await client.GetAsync("choosePlayerName.php?name=Packer&firstHero=1");
