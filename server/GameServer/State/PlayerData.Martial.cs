@@ -5,6 +5,9 @@ internal sealed partial class PlayerData
 {
     /// <summary>Art id (1 to 10) to its state; an art never opened has no entry.</summary>
     public Dictionary<int, MartialArtData> MartialArts { get; set; } = [];
+
+    /// <summary>Plunder fights won, whether or not a piece came of them; the rankings' plunder tab orders by it.</summary>
+    public long PlunderWins { get; set; }
 }
 
 internal sealed class MartialArtData

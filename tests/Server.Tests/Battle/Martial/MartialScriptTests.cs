@@ -111,7 +111,12 @@ public sealed class MartialScriptTests : IAsyncLifetime
         {
             Assert.Equal(1, MartialRules.Art(p, 1).Pieces[2]);
             Assert.Equal(10 - fought.Count, p.Stamina);
+            Assert.Equal(fought.Count, p.PlunderWins);
         });
+        // The plunder tab of the rankings puts the only player with won plunders first, whatever the levels.
+        Edit("tester01", p => p.Level = 1);
+        var plunders = (await _a.GetAsync("rankings.php?action=default&type=3")).Result().GetProperty("playerList");
+        Assert.Equal("Plunderer One", plunders[0].GetProperty("playerName").GetString());
     }
 
     [Fact]

@@ -148,6 +148,7 @@ internal sealed class MartialScript : IScript
             var result = new FightResultRecord { FightData = data, Attack = data.AttackInfo.Hp, Defense = data.DefenseInfo.Hp };
             if (data.PlayerVictory)
             {
+                me.PlunderWins++;
                 var rate = MartialRules.PlunderRate(me.Level, enemy.Level);
                 if (new FightRandom(seed ^ 0xA11).Next(100) < rate)
                 {

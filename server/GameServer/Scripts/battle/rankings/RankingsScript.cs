@@ -54,7 +54,7 @@ internal sealed class RankingsScript : IScript
         var rows = state.ReadPlayersOf(realmId, p =>
         {
             var (attack, defense) = PlayerTotals.Of(p);
-            return new Row(p.Name, p.Level, attack, defense, 0, [], p.Id);
+            return new Row(p.Name, p.Level, attack, defense, p.PlunderWins, [], p.Id);
         });
         rows.AddRange(SeededRivals.Of(realmId).Select(r => new Row(r.Name, r.Level, r.TotalAttack, r.TotalDefense, 0, r.WarIds)));
         return rows;
