@@ -128,8 +128,8 @@ public sealed partial class InitializerHome : AnswerScreen<ResponsePlayerData>
             portrait.SetCallback((_, index) => Seams.Enter("FormationEditorEnter", index));
         }
 
-        var free = Math.Min(result.maxFormationLength, StripPlaces) - shown;
-        for (var i = 0; i < free; i++) GameGlobals.InstantiateTemplateOnContainer("AvailableWarriorPlaceholder", FormationPortraitContainer);
+        var places = AnswerCount.Clamp(result.maxFormationLength, StripPlaces, "Formation length");
+        for (var i = shown; i < places; i++) GameGlobals.InstantiateTemplateOnContainer("AvailableWarriorPlaceholder", FormationPortraitContainer);
 
         if (result.nextWarriorGained <= 0) return;
         NextWarriorGained = result.nextWarriorGained;
