@@ -66,34 +66,33 @@ public static class ManySections
     /// <summary>Opens the picker on the list and steps until every section is laid out.</summary>
     public static void OpenPicker(GameWorld w, string list, int sections)
     {
-        _steps = 0;
-        var old = w.Host.Engine.FindComponent<InitializerPicker>();
         w.Rest.LastCallResult = list;
-        w.Globals.GoToPickerScene("EnhanceFormationWarrior", "Warrior", "Multiple", "EnhanceHero", "Enhance", "");
-        InitializerPicker? picker;
-        while ((picker = w.Host.Engine.FindComponent<InitializerPicker>()) is null || picker == old || w.Host.Engine.Scenes.PendingScene is not null ||
-               picker.SectionsList.Count < sections || picker.SectionsList[^1].PageCount == 0) Step(w, "the picker (" + picker?.SectionsList.Count + " sections, unlaid " + picker?.SectionsList.Count(x => x.PageCount == 0) + " active " + picker?.SectionsList[^1].Object.ActiveInHierarchy + " items " + picker?.SectionsList[^1].ItemsCount + ")");
+        var picker = Open<InitializerPicker>(w, () => w.Globals.GoToPickerScene("EnhanceFormationWarrior", "Warrior", "Multiple", "EnhanceHero", "Enhance", ""));
+        while (picker.SectionsList.Count < sections || picker.SectionsList[^1].PageCount == 0) Step(w, "the picker");
     }
 
     public static void OpenBag(GameWorld w, string answer, int sections)
     {
-        _steps = 0;
-        var old = w.Host.Engine.FindComponent<InitializerBag>();
         w.Rest.LastCallResult = answer;
-        w.Host.Engine.Scenes.LoadScene("Bag");
-        InitializerBag? bag;
-        while ((bag = w.Host.Engine.FindComponent<InitializerBag>()) is null || bag == old || w.Host.Engine.Scenes.PendingScene is not null ||
-               bag.SectionsList.Count < sections || bag.SectionsList[^1].PageCount == 0) Step(w, "the bag (" + bag?.SectionsList.Count + " sections, " + bag?.Answer?.errorCode + ")");
+        var bag = Open<InitializerBag>(w, () => w.Host.Engine.Scenes.LoadScene("Bag"));
+        while (bag.SectionsList.Count < sections || bag.SectionsList[^1].PageCount == 0) Step(w, "the bag");
     }
 
     public static void OpenAlbum(GameWorld w, string answer, int sections)
     {
-        _steps = 0;
-        var old = w.Host.Engine.FindComponent<InitializerAlbum>();
         w.Rest.LastCallResult = answer;
-        w.Host.Engine.Scenes.LoadScene("Album");
-        InitializerAlbum? album;
-        while ((album = w.Host.Engine.FindComponent<InitializerAlbum>()) is null || album == old || w.Host.Engine.Scenes.PendingScene is not null ||
-               album.Sections.Count < sections || album.Sections[^1].PageCount == 0) Step(w, "the album");
+        var album = Open<InitializerAlbum>(w, () => w.Host.Engine.Scenes.LoadScene("Album"));
+        while (album.Sections.Count < sections || album.Sections[^1].PageCount == 0) Step(w, "the album");
+    }
+
+    // Loads the scene and finds its screen once, so the wait itself does not walk thousands of objects a frame.
+    private static T Open<T>(GameWorld w, Action load) where T : class
+    {
+        _steps = 0;
+        var scenes = w.Host.Engine.Scenes;
+        var old = scenes.ActiveScene;
+        load();
+        while (scenes.PendingScene is not null || scenes.ActiveScene == old) Step(w, "the scene");
+        return w.Host.Engine.FindComponent<T>() ?? throw new InvalidOperationException("The scene has no " + typeof(T).Name);
     }
 }
