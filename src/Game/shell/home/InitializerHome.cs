@@ -78,6 +78,8 @@ public sealed partial class InitializerHome : AnswerScreen<ResponsePlayerData>
         Response = answer;
         var result = answer.result;
         Rest.CurrentStatus = answer.currentStatus;
+        // The bar may have started before this answer was stored.
+        BottomBar?.ShowNotifications(answer.currentStatus);
 
         var artSet = ArtSet.Current;
         if (!result.adsFlag || artSet == ArtSet.Base) Globals.HideBanner();
