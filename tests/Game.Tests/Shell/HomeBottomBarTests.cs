@@ -5,8 +5,8 @@ using Herohall.GameServer;
 
 namespace Game.Tests.Shell;
 
-/// <summary>Home's bottom bar shows the news of the answer Home has just read, not of the one before.</summary>
-public sealed class BottomBarNewsTests : IAsyncLifetime
+/// <summary>Home's bottom bar: the news of the answer Home has just read, and nothing pressed through the open menu.</summary>
+public sealed class HomeBottomBarTests : IAsyncLifetime
 {
     private GameWorld _w = null!;
 
@@ -38,5 +38,24 @@ public sealed class BottomBarNewsTests : IAsyncLifetime
             _w.ReturnHome();
             Assert.True(dot == FifthDot, "[" + string.Join(",", counts) + "] should " + (dot ? "" : "not ") + "show the dot");
         }
+    }
+
+    [Fact]
+    public void The_bar_is_inert_under_the_open_game_menu()
+    {
+        var entered = new List<string>();
+        _w.Record<int>(entered, "FormationEditorEnter");
+        _w.EnterHome();
+        _w.Ui.Press("ButtonSysMenu");
+        _w.Host.Step(2);
+        Assert.True(_w.Host.FindOrFail("PanelSysMenu").ActiveSelf);
+
+        _w.Ui.Press("Formation");
+        _w.Host.Step(2);
+        Assert.Empty(entered);
+        // The press fell on the menu's own blocker, which closes it; then the bar answers again.
+        Assert.Null(_w.Host.Engine.Find("PanelSysMenu"));
+        _w.Ui.Press("Formation");
+        Assert.Equal(["FormationEditorEnter(0)"], entered);
     }
 }
