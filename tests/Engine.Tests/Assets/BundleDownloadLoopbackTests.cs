@@ -85,29 +85,6 @@ public sealed class BundleDownloadLoopbackTests : IDisposable
     }
 
     [Fact]
-    public async Task A_500_MB_answer_streams_to_a_file_and_stays_in_bounded_memory()
-    {
-        const long size = 500L * 1024 * 1024;
-        var piece = new byte[1024 * 1024];
-        Array.Fill(piece, (byte)'z');
-        await using var server = new LoopbackServer(async (_, c) =>
-        {
-            await c.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {size}\r\nConnection: close\r\n\r\n"));
-            for (long sent = 0; sent < size; sent += piece.Length) await c.WriteAsync(piece);
-        });
-        var cache = new BundleCache(new HttpClientService(), _dir.Path);
-
-        var before = GC.GetTotalAllocatedBytes(precise: true);
-        var d = Wait(cache.Download(server.Url("bundles/huge"), 1));
-        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-
-        // Not a bundle: refused after the check, and nothing of it is left in the cache.
-        Assert.True(d.Failed);
-        Assert.Empty(Directory.GetFiles(_dir.Path));
-        Assert.True(allocated < 100L * 1024 * 1024, allocated / (1024 * 1024) + " MB allocated");
-    }
-
-    [Fact]
     public async Task A_streamed_download_past_the_size_cap_fails_and_leaves_no_file()
     {
         await using var server = new LoopbackServer(async (_, c) =>

@@ -14,7 +14,7 @@ public static class AnswerCount
     {
         if (wanted >= 0 && wanted <= cap) return (int)wanted;
         var shown = wanted < 0 ? 0 : cap;
-        Log.Warning(what + " <" + wanted.ToString(CultureInfo.InvariantCulture) + "> drawn as " + shown.ToString(CultureInfo.InvariantCulture));
+        Log.Warning(what + " <" + wanted.ToString(CultureInfo.InvariantCulture) + "> cut to " + shown.ToString(CultureInfo.InvariantCulture));
         return shown;
     }
 }
