@@ -200,6 +200,13 @@ public sealed class SceneObject
             yield return d;
     }
 
+    /// <summary>Adds this object and its whole subtree to the list, in the same order as <see cref="SelfAndDescendants"/>.</summary>
+    internal void CollectSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        foreach (var child in _children) child.CollectSelfAndDescendants(into);
+    }
+
     public bool IsChildOf(SceneObject ancestor)
     {
         for (var o = this; o is not null; o = o.Parent)

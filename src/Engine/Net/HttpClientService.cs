@@ -109,6 +109,7 @@ public sealed class HttpClientService : IHttpService
                     kept = true;
                     operation.SucceedToFile(status, file);
                 }
+                else TooLarge(operation, download: true, response);
                 return;
             }
 
@@ -151,29 +152,35 @@ public sealed class HttpClientService : IHttpService
         }
     }
 
-    // Streams the body into the file piece by piece; false (with the operation completed) when it grew past the cap.
+    // Streams the body into the file piece by piece; false when it grew past the cap. A body not kept is deleted
+    // before this returns or throws, so whoever sees the operation done never finds a partial file.
     private static async Task<bool> ToFileAsync(HttpOperation operation, HttpResponseMessage response, string file, long cap, long? length,
         byte[] chunk, CancellationTokenSource expiry, TimeSpan timeout)
     {
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Options = FileOptions.Asynchronous };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        await using var target = new FileStream(file, options);
-        await using var stream = await response.Content.ReadAsStreamAsync(expiry.Token).ConfigureAwait(false);
-        long written = 0;
-        int read;
-        while ((read = await stream.ReadAsync(chunk, expiry.Token).ConfigureAwait(false)) > 0)
+        var kept = false;
+        try
         {
-            written += read;
-            if (written > cap)
+            await using var target = new FileStream(file, options);
+            await using var stream = await response.Content.ReadAsStreamAsync(expiry.Token).ConfigureAwait(false);
+            long written = 0;
+            int read;
+            while ((read = await stream.ReadAsync(chunk, expiry.Token).ConfigureAwait(false)) > 0)
             {
-                TooLarge(operation, download: true, response);
-                return false;
+                written += read;
+                if (written > cap) return false;
+                await target.WriteAsync(chunk.AsMemory(0, read), expiry.Token).ConfigureAwait(false);
+                if (length is > 0) operation.ReportProgress((float)((double)written / length.Value));
+                expiry.CancelAfter(timeout);
             }
-            await target.WriteAsync(chunk.AsMemory(0, read), expiry.Token).ConfigureAwait(false);
-            if (length is > 0) operation.ReportProgress((float)((double)written / length.Value));
-            expiry.CancelAfter(timeout);
+            kept = true;
+            return true;
         }
-        return true;
+        finally
+        {
+            if (!kept) TryDelete(file);
+        }
     }
 
     private static void TryDelete(string file)
