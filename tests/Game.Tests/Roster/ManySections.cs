@@ -93,6 +93,19 @@ public static class ManySections
         var old = scenes.ActiveScene;
         load();
         while (scenes.PendingScene is not null || scenes.ActiveScene == old) Step(w, "the scene");
-        return w.Host.Engine.FindComponent<T>() ?? throw new InvalidOperationException("The scene has no " + typeof(T).Name);
+        return Shallowest<T>(scenes.ActiveScene) ?? throw new InvalidOperationException("The scene has no " + typeof(T).Name);
+    }
+
+    // Breadth first: a screen's initializer sits near the top, above thousands of cards.
+    private static T? Shallowest<T>(Engine.Core.Scene scene) where T : class
+    {
+        var queue = new Queue<Engine.Core.SceneObject>(scene.Roots);
+        while (queue.Count > 0)
+        {
+            var o = queue.Dequeue();
+            if (o.GetComponent<T>() is { } found) return found;
+            foreach (var child in o.Children) queue.Enqueue(child);
+        }
+        return null;
     }
 }
