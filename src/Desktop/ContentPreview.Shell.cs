@@ -44,6 +44,10 @@ public sealed partial class ContentPreview
                     unlockedBuilding = [new() { building_id = "produce_03", lvl = 1 }, new() { building_id = "fight_02", lvl = 1 }],
                 });
                 return true;
+            case "WindowPopupLong":
+                // A server message far longer than the window: it scrolls inside the frame.
+                GameGlobals.Instance?.ShowErrorMessage(string.Concat(Enumerable.Repeat("The realm is closed for repairs; come back later. ", 400)));
+                return true;
             case "TutorialRect":
             case "TutorialCircle":
                 ShowOverlay(name);

@@ -8,8 +8,8 @@ namespace Engine.Assets;
 
 /// <summary>
 /// Versioned bundle downloads kept in a cache folder. A file is named by a hash of its address and its version; a
-/// download is written to a temporary file, checked to open as a bundle and only then renamed into place, so a
-/// failed or damaged download leaves the cache as it was.
+/// download is streamed to a temporary file in the folder, checked to open as a bundle and only then renamed into
+/// place, so a failed or damaged download leaves the cache as it was and a large one is never held in memory.
 /// </summary>
 public sealed class BundleCache
 {
@@ -62,8 +62,21 @@ public sealed class BundleCache
                 TryDelete(path);
             }
         }
-        return BundleDownload.Start(this, url, version, _http.Download(url, Timeout));
+        // The body goes straight to a temporary file beside its place, never whole into memory.
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Bundle cache folder could not be made ({e.GetType().Name}); the download is kept in memory");
+            return BundleDownload.Start(this, url, version, _http.Download(url, Timeout));
+        }
+        return BundleDownload.Start(this, url, version, _http.DownloadToFile(url, TempPathFor(url, version), Timeout));
     }
+
+    private string TempPathFor(string url, uint version) =>
+        Path.Combine(Folder, Key(url) + "-" + version.ToString(CultureInfo.InvariantCulture) + "." + Guid.NewGuid().ToString("N") + TempSuffix);
 
     /// <summary>Whether the address is cached at that version.</summary>
     public bool IsCached(string url, uint version) => File.Exists(PathFor(url, version));
@@ -100,6 +113,25 @@ public sealed class BundleCache
         finally
         {
             TryDelete(temp);
+        }
+        foreach (var old in Directory.EnumerateFiles(Folder, Key(url) + "-*" + Suffix))
+            if (old != final) TryDelete(old);
+        return ContentBundle.Open(final);
+    }
+
+    /// <summary>Checks a downloaded file, then renames it into the cache in place of every other version of the address.</summary>
+    internal ContentBundle StoreFile(string url, uint version, string file)
+    {
+        var final = PathFor(url, version);
+        try
+        {
+            using (var check = ContentBundle.Open(file))
+                check.Verify();
+            File.Move(file, final, overwrite: true);
+        }
+        finally
+        {
+            TryDelete(file);
         }
         foreach (var old in Directory.EnumerateFiles(Folder, Key(url) + "-*" + Suffix))
             if (old != final) TryDelete(old);

@@ -64,7 +64,7 @@ public sealed class BundleDownload : IAsyncOperation
         }
         try
         {
-            Bundle = _cache.Store(Url, Version, request.Bytes);
+            Bundle = request.BodyFile is { } file ? _cache.StoreFile(Url, Version, file) : _cache.Store(Url, Version, request.Bytes);
         }
         catch (Exception e) when (e is BundleFormatException or IOException or UnauthorizedAccessException)
         {

@@ -265,7 +265,8 @@ public sealed partial class EngineHost
         var rootArray = roots.ToArray();
         using (SuspendWake())
             foreach (var r in rootArray) RefreshActive(r);
-        var all = rootArray.SelectMany(r => r.SelfAndDescendants()).ToArray();
+        var all = new List<SceneObject>();
+        foreach (var root in rootArray) root.CollectSelfAndDescendants(all);
         foreach (var o in all)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
@@ -317,7 +318,8 @@ public sealed partial class EngineHost
     public void Destroy(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
-        var all = obj.SelfAndDescendants().ToArray();
+        var all = new List<SceneObject>();
+        obj.CollectSelfAndDescendants(all);
         foreach (var o in all)
             foreach (var c in o.Components.ToArray())
                 DestroyComponentCore(c, detach: false);

@@ -78,16 +78,24 @@ public sealed class SceneObject
         Transform.InvalidateBoundsUp();
     }
 
+    /// <summary>Changes whenever a child is added, removed, moved among its siblings or switched on or off.</summary>
+    public int ChildrenVersion { get; private set; }
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
+        if (Parent is { } parent) parent.ChildrenVersion++;
         Host.RefreshActive(this);
     }
 
     internal void SetActiveInHierarchyFlag(bool value) => ActiveInHierarchy = value;
 
-    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSelfSilently(bool value)
+    {
+        _activeSelf = value;
+        if (Parent is { } parent) parent.ChildrenVersion++;
+    }
 
     // Components
 
@@ -192,6 +200,13 @@ public sealed class SceneObject
             yield return d;
     }
 
+    /// <summary>Adds this object and its whole subtree to the list, in the same order as <see cref="SelfAndDescendants"/>.</summary>
+    internal void CollectSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        foreach (var child in _children) child.CollectSelfAndDescendants(into);
+    }
+
     public bool IsChildOf(SceneObject ancestor)
     {
         for (var o = this; o is not null; o = o.Parent)
@@ -213,6 +228,7 @@ public sealed class SceneObject
         if (Parent is { } old)
         {
             old._children.Remove(this);
+            old.ChildrenVersion++;
             old.Transform.InvalidateBounds();
         }
         else scene?.RemoveRoot(this);
@@ -221,6 +237,7 @@ public sealed class SceneObject
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent.ChildrenVersion++;
             _scene = null;
         }
         else
@@ -240,6 +257,7 @@ public sealed class SceneObject
         if (Parent is not { } p) return;
         p._children.Remove(this);
         p._children.Insert(Math.Clamp(index, 0, p._children.Count), this);
+        p.ChildrenVersion++;
         Host.TreeChanged();
     }
 
@@ -266,6 +284,7 @@ public sealed class SceneObject
         if (Parent is { } p)
         {
             p._children.Remove(this);
+            p.ChildrenVersion++;
             p.Transform.InvalidateBounds();
         }
         else Scene?.RemoveRoot(this);
@@ -279,6 +298,7 @@ public sealed class SceneObject
     {
         child.Parent = this;
         _children.Add(child);
+        ChildrenVersion++;
         child.Transform.InvalidateAll();
         Host.TreeChanged();
     }

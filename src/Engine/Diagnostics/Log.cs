@@ -33,10 +33,65 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>The longest text from outside (a server's message or answer) that a line carries whole.</summary>
+    public const int MaxOutsideText = 512;
+
+    /// <summary>Every line reaches the sinks with its control characters escaped (see <see cref="Escape"/>).</summary>
     public static void Write(LogLevel level, string message)
     {
-        foreach (var sink in _sinks) sink.Write(level, message);
+        var line = Escape(message);
+        foreach (var sink in _sinks) sink.Write(level, line);
     }
+
+    /// <summary>
+    /// A text from outside fit for a line: its first <see cref="MaxOutsideText"/> characters, followed by how long it
+    /// was when it is longer, so a huge answer never fills the log.
+    /// </summary>
+    public static string Cut(string? text)
+    {
+        if (text is null) return "";
+        if (text.Length <= MaxOutsideText) return text;
+        var end = MaxOutsideText;
+        if (char.IsHighSurrogate(text[end - 1])) end--;
+        return text[..end] + "... (cut, " + text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters)";
+    }
+
+    /// <summary>
+    /// Writes control characters and line separators as escapes ("\n", "\r", "\t", "\u001B"), so one call is one
+    /// line and no text can forge a line or send a terminal sequence. A message without them is returned as it is.
+    /// </summary>
+    public static string Escape(string message)
+    {
+        var first = -1;
+        for (var i = 0; i < message.Length; i++)
+            if (NeedsEscape(message[i]))
+            {
+                first = i;
+                break;
+            }
+        if (first < 0) return message;
+        var sb = new System.Text.StringBuilder(message.Length + 16);
+        sb.Append(message, 0, first);
+        for (var i = first; i < message.Length; i++)
+        {
+            var c = message[i];
+            if (!NeedsEscape(c))
+            {
+                sb.Append(c);
+                continue;
+            }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default: sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }
 
 /// <summary>Keeps log lines in memory; used by tests and the in-game diagnostics.</summary>

@@ -58,7 +58,11 @@ public sealed class HttpClientService : IHttpService
 
     public HttpOperation Download(string url, TimeSpan timeout) => Start(url, HttpMethod.Get, null, timeout, idleTimeout: true);
 
-    private HttpOperation Start(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, bool idleTimeout)
+    /// <summary>Like <see cref="Download"/>, with the body written to the file as it arrives: memory stays at one piece.</summary>
+    public HttpOperation DownloadToFile(string url, string file, TimeSpan timeout) =>
+        Start(url, HttpMethod.Get, null, timeout, idleTimeout: true, file);
+
+    private HttpOperation Start(string url, HttpMethod method, HttpContent? content, TimeSpan timeout, bool idleTimeout, string? file = null)
     {
         var operation = new HttpOperation(url ?? "");
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -68,14 +72,16 @@ public sealed class HttpClientService : IHttpService
             return operation;
         }
         if (timeout <= TimeSpan.Zero || timeout > TimeSpan.FromDays(1)) timeout = TimeSpan.FromDays(1);
-        _ = Task.Run(() => RunAsync(operation, uri, method, content, timeout, idleTimeout));
+        _ = Task.Run(() => RunAsync(operation, uri, method, content, timeout, idleTimeout, file));
         return operation;
     }
 
-    private async Task RunAsync(HttpOperation operation, Uri uri, HttpMethod method, HttpContent? content, TimeSpan timeout, bool idle)
+    private async Task RunAsync(HttpOperation operation, Uri uri, HttpMethod method, HttpContent? content, TimeSpan timeout, bool idle,
+        string? file)
     {
         using var expiry = new CancellationTokenSource(timeout);
         var chunk = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        var kept = false;
         try
         {
             using var request = new HttpRequestMessage(method, uri) { Content = content };
@@ -90,6 +96,23 @@ public sealed class HttpClientService : IHttpService
                 TooLarge(operation, idle, response);
                 return;
             }
+            var status = (int)response.StatusCode;
+            if (file is not null)
+            {
+                if (status >= 400)
+                {
+                    operation.FailHttp(status, StatusLine(response), []);
+                    return;
+                }
+                if (await ToFileAsync(operation, response, file, cap, length, chunk, expiry, timeout).ConfigureAwait(false))
+                {
+                    kept = true;
+                    operation.SucceedToFile(status, file);
+                }
+                else TooLarge(operation, download: true, response);
+                return;
+            }
+
             using var body = length is > 0 ? new MemoryStream((int)length.Value) : new MemoryStream();
             await using (var stream = await response.Content.ReadAsStreamAsync(expiry.Token).ConfigureAwait(false))
             {
@@ -107,7 +130,6 @@ public sealed class HttpClientService : IHttpService
                 }
             }
 
-            var status = (int)response.StatusCode;
             var bytes = body.ToArray();
             if (status >= 400) operation.FailHttp(status, StatusLine(response), bytes);
             else operation.Succeed(status, bytes);
@@ -125,7 +147,51 @@ public sealed class HttpClientService : IHttpService
         finally
         {
             ArrayPool<byte>.Shared.Return(chunk);
+            if (file is not null && !kept) TryDelete(file);
             if (!operation.IsDone) operation.FailNetwork(UnknownError);
+        }
+    }
+
+    // Streams the body into the file piece by piece; false when it grew past the cap. A body not kept is deleted
+    // before this returns or throws, so whoever sees the operation done never finds a partial file.
+    private static async Task<bool> ToFileAsync(HttpOperation operation, HttpResponseMessage response, string file, long cap, long? length,
+        byte[] chunk, CancellationTokenSource expiry, TimeSpan timeout)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Options = FileOptions.Asynchronous };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var kept = false;
+        try
+        {
+            await using var target = new FileStream(file, options);
+            await using var stream = await response.Content.ReadAsStreamAsync(expiry.Token).ConfigureAwait(false);
+            long written = 0;
+            int read;
+            while ((read = await stream.ReadAsync(chunk, expiry.Token).ConfigureAwait(false)) > 0)
+            {
+                written += read;
+                if (written > cap) return false;
+                await target.WriteAsync(chunk.AsMemory(0, read), expiry.Token).ConfigureAwait(false);
+                if (length is > 0) operation.ReportProgress((float)((double)written / length.Value));
+                expiry.CancelAfter(timeout);
+            }
+            kept = true;
+            return true;
+        }
+        finally
+        {
+            if (!kept) TryDelete(file);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"A partial download could not be removed ({e.GetType().Name})");
         }
     }
 

@@ -43,6 +43,17 @@ public sealed class HttpOperation : IAsyncOperation
 
     public void ReportProgress(float fraction) => Volatile.Write(ref _progress, Math.Clamp(fraction, 0f, 1f));
 
+    /// <summary>The file the body was streamed into (<see cref="IHttpService.DownloadToFile"/>); null when it is in <see cref="Bytes"/>.</summary>
+    public string? BodyFile { get; private set; }
+
+    /// <summary>Completes a download whose body is in a file.</summary>
+    public void SucceedToFile(int status, string file)
+    {
+        StatusCode = status;
+        BodyFile = file;
+        _done = true;
+    }
+
     public void Succeed(int status, byte[] body)
     {
         StatusCode = status;

@@ -13,4 +13,11 @@ public interface IHttpService
 
     /// <summary>A GET whose body is kept as bytes and whose progress is reported while it arrives.</summary>
     HttpOperation Download(string url, TimeSpan timeout);
+
+    /// <summary>
+    /// A download whose body is streamed into <paramref name="file"/> (created or replaced) instead of memory; once
+    /// done the operation's <see cref="HttpOperation.BodyFile"/> names it, and a failed download leaves no file.
+    /// A service that cannot stream keeps the body in <see cref="HttpOperation.Bytes"/> as <see cref="Download"/> does.
+    /// </summary>
+    HttpOperation DownloadToFile(string url, string file, TimeSpan timeout) => Download(url, timeout);
 }

@@ -157,15 +157,8 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     private long ComputeSignature()
     {
         if (RectTransform is not { } rt) return 0;
+        // The children's version stands for their list and active flags, so a check costs the same with thousands.
         var size = rt.Size;
-        var h = new HashCode();
-        h.Add(size.X);
-        h.Add(size.Y);
-        foreach (var child in Object.Children)
-        {
-            h.Add(child.GetHashCode());
-            h.Add(child.ActiveSelf);
-        }
-        return h.ToHashCode();
+        return HashCode.Combine(size.X, size.Y, Object.ChildrenVersion);
     }
 }

@@ -35,7 +35,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool HasSelection { get; private set; }
 
     /// <summary>Interactable itself and not under a canvas group that forbids interaction.</summary>
-    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Object);
+    public bool IsInteractable() => Interactable && GroupsAllow();
+
+    private (int Groups, int Tree, bool Allow) _groupsSeen = (-1, -1, true);
+
+    // The walk up the parents is kept until a group or the tree changes: every control asks each frame.
+    private bool GroupsAllow()
+    {
+        var groups = CanvasGroup.Version;
+        var tree = Host.TreeVersion;
+        if (_groupsSeen.Groups != groups || _groupsSeen.Tree != tree) _groupsSeen = (groups, tree, CanvasGroup.AllowsInteraction(Object));
+        return _groupsSeen.Allow;
+    }
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled

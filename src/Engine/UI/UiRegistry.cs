@@ -16,7 +16,11 @@ internal sealed class UiRegistry
 
     public List<Canvas> Canvases { get; } = [];
 
+    /// <summary>The live layout controllers, in no particular order; a list, so walking it allocates nothing.</summary>
     public List<ILayoutSignature> Controllers { get; } = [];
+
+    // Where each controller sits in the list, so taking one in or out costs the same with thousands live.
+    private readonly Dictionary<ILayoutSignature, int> _controllerSlots = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Kept for <see cref="UiTree.OrderedRootCanvases"/>, so that ordering the canvases allocates nothing.</summary>
     public List<(Canvas Canvas, int Order, int Scene, int Root)> CanvasOrderScratch { get; } = [];
@@ -26,10 +30,23 @@ internal sealed class UiRegistry
     /// <summary>Takes a layout controller into the layout pass (once) while it is enabled.</summary>
     public void AddController(ILayoutSignature controller)
     {
-        if (!Controllers.Contains(controller)) Controllers.Add(controller);
+        if (!_controllerSlots.TryAdd(controller, Controllers.Count)) return;
+        Controllers.Add(controller);
     }
 
-    public void RemoveController(ILayoutSignature controller) => Controllers.Remove(controller);
+    /// <summary>Drops a controller; the last one takes its place.</summary>
+    public void RemoveController(ILayoutSignature controller)
+    {
+        if (!_controllerSlots.Remove(controller, out var slot)) return;
+        var last = Controllers.Count - 1;
+        if (slot != last)
+        {
+            var moved = Controllers[last];
+            Controllers[slot] = moved;
+            _controllerSlots[moved] = slot;
+        }
+        Controllers.RemoveAt(last);
+    }
 
     public HashSet<RectTransform> DirtyRoots { get; } = [];
 

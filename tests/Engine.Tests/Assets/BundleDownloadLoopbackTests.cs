@@ -83,4 +83,22 @@ public sealed class BundleDownloadLoopbackTests : IDisposable
         Assert.NotEmpty(d.Error);
         Assert.Empty(Directory.GetFiles(_dir.Path));
     }
+
+    [Fact]
+    public async Task A_streamed_download_past_the_size_cap_fails_and_leaves_no_file()
+    {
+        await using var server = new LoopbackServer(async (_, c) =>
+        {
+            // No length given, so only the count of bytes read can stop it.
+            await c.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"));
+            await c.WriteAsync(new byte[300_000]);
+        });
+        var cache = new BundleCache(new HttpClientService { MaxBodyBytes = 100_000 }, _dir.Path);
+
+        var d = Wait(cache.Download(server.Url("bundles/ember"), 1));
+
+        Assert.True(d.Failed);
+        Assert.Equal("Response too large", d.Error);
+        Assert.Empty(Directory.GetFiles(_dir.Path));
+    }
 }

@@ -52,6 +52,67 @@ public class LogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_grows_past_its_size_while_written_rotates_and_the_log_keeps_its_files_bounded()
+    {
+        var path = Path.Combine(_folder.Path, "herohall.log");
+        using (var sink = new FileLogSink(path, rotateBytes: 1000, keepFiles: 4))
+            for (var i = 0; i < 400; i++) sink.Write(LogLevel.Info, $"line {i:D4} " + new string('y', 60));
+
+        var files = Directory.GetFiles(_folder.Path, "herohall.log*").Order().ToArray();
+        Assert.Equal([path, path + ".1", path + ".2", path + ".3"], files);
+        // No file grows past the size; the newest lines are in the file written.
+        Assert.All(files, f => Assert.True(new FileInfo(f).Length <= 1000, f + ": " + new FileInfo(f).Length));
+        Assert.EndsWith("line 0399 " + new string('y', 60), File.ReadAllLines(path).Last());
+        Assert.Contains("line 0", File.ReadAllLines(path + ".3")[0]);
+    }
+
+    [Theory]
+    [InlineData("plain text", "plain text")]
+    [InlineData("one\ntwo", "one\\ntwo")]
+    [InlineData("cr\rlf\n", "cr\\rlf\\n")]
+    [InlineData("tab\there", "tab\\there")]
+    [InlineData("\u001b[31mred", "\\u001B[31mred")]
+    [InlineData("nul\u0000 del\u007f nel\u0085", "nul\\u0000 del\\u007F nel\\u0085")]
+    [InlineData("sep\u2028par\u2029", "sep\\u2028par\\u2029")]
+    [InlineData("ünïcode ✓ kept", "ünïcode ✓ kept")]
+    public void Lines_reach_the_sinks_with_control_characters_escaped(string message, string written)
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            Log.Warning(message);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+        Assert.Equal(written, Assert.Single(sink.Lines).Message);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(512, 512)]
+    [InlineData(513, 512)]
+    [InlineData(3_000_000, 512)]
+    public void Outside_texts_are_cut_at_512_characters_saying_how_long_they_were(int length, int kept)
+    {
+        var text = new string('a', length);
+        var cut = Log.Cut(text);
+        Assert.StartsWith(new string('a', kept), cut);
+        if (length <= 512) Assert.Equal(text, cut);
+        else Assert.Equal(new string('a', 512) + "... (cut, " + length + " characters)", cut);
+    }
+
+    [Fact]
+    public void A_cut_never_splits_a_surrogate_pair()
+    {
+        var text = new string('a', 511) + "😀" + new string('b', 100);
+        Assert.StartsWith(new string('a', 511) + "...", Log.Cut(text));
+        Assert.Equal("", Log.Cut(null));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_opened_turns_the_sink_off_without_throwing()
     {
         var blocked = Path.Combine(_folder.Path, "blocked");

@@ -152,6 +152,8 @@ public class FightRecapAndSkillTests : IAsyncLifetime
     [Theory]
     [InlineData(new[] { "-A10", "-D20", "-D30" }, "-A10", "-D30")]
     [InlineData(new[] { "-D20" }, "keep", "-D20")]
+    [InlineData(new[] { "-AD5" }, "keep", "-AD5")]
+    [InlineData(new[] { "-A9", "-DA5" }, "-A9", "-DA5")]
     [InlineData(new string[0], "keep", "keep")]
     public void Skill90_puts_every_text_on_its_side_the_later_winning(string[] texts, string left, string right)
     {

@@ -26,6 +26,7 @@ public sealed class CardSectionTests : IAsyncLifetime
     [Theory]
     [InlineData(4, 1, 0, 1, 30f)]
     [InlineData(5, 1, 0, 2, 30f)]
+    [InlineData(8, 1, 0, 2, 30f)]
     [InlineData(9, 1, 0, 3, 30f)]
     [InlineData(12, 1, 0, 3, 30f)]
     [InlineData(13, 2, 1, 3, 170f)]

@@ -141,12 +141,19 @@ public class InfoPlayerTests : IAsyncLifetime
         Assert.Equal("Ser Wren", Info.TextPlayerName!.Content);
     }
 
+    public enum Opens { WithSession, WithoutSession, Nothing }
+
     [Theory]
-    [InlineData("http://127.0.0.1/herohall/dashboard.php?sessionId=", true)]
-    [InlineData("javascript:alert(1)//", false)]
-    [InlineData("file:///etc/passwd?", false)]
-    public void The_dashboard_opens_only_a_web_address_with_the_session(string address, bool opened)
+    [InlineData("http://127.0.0.1/herohall/dashboard.php?sessionId=", Opens.WithSession)]
+    [InlineData("https://127.0.0.1:9443/board?s=", Opens.WithSession)]
+    [InlineData("http://attacker.invalid/collect?s=", Opens.WithoutSession)]
+    [InlineData("http://127.0.0.1.attacker.invalid/collect?s=", Opens.WithoutSession)]
+    [InlineData("http://user@attacker.invalid/127.0.0.1?s=", Opens.WithoutSession)]
+    [InlineData("javascript:alert(1)//", Opens.Nothing)]
+    [InlineData("file:///etc/passwd?", Opens.Nothing)]
+    public void The_dashboard_opens_only_a_web_address_and_hands_the_session_only_to_the_games_host(string address, Opens opens)
     {
+        var opened = opens != Opens.Nothing;
         _w.EditPlayer(p => p.SkipTutorials());
         _w.EnterHome();
         _w.Server.Faults.Inject("playerInfo.php", Fault.Answer("{\"errorCode\":0,\"result\":{\"dashboardUrl\":\"" + address + "\"}}"));
@@ -155,7 +162,8 @@ public class InfoPlayerTests : IAsyncLifetime
         _w.Ui.Press("ButtonDashboard");
         _w.Host.Step(2);
         var session = Game.Core.Net.SessionManager.Instance!.GetSessionCode()!;
-        Assert.Equal(opened ? [address + session] : [], _browser.Opened);
+        Assert.Equal(opens switch { Opens.WithSession => [address + session], Opens.WithoutSession => [address], _ => [] }, _browser.Opened);
+        Assert.Equal(opens == Opens.WithoutSession, _w.Host.Logs.Contains("opened without the session"));
         Assert.Equal(opened ? null : InitializerInfoPlayer.CannotOpenDashboard, _w.PopupText());
         Assert.DoesNotContain(_w.Host.Logs.Lines, l => l.Message.Contains(session, StringComparison.Ordinal) || l.Message.Contains("dashboard.php", StringComparison.Ordinal));
     }

@@ -149,15 +149,16 @@ public class PortraitTests : IAsyncLifetime
 
     [Theory]
     [InlineData(0, 0)]
-    [InlineData(1, 0)]
-    [InlineData(5, 4)]
-    [InlineData(6, 5)]
-    [InlineData(1_000_000, 5)]
-    public void Big_portrait_adds_one_star_fewer_than_its_count_up_to_six(int stars, int copies)
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    [InlineData(5, 5)]
+    [InlineData(6, 6)]
+    [InlineData(1_000_000, 6)]
+    public void Big_portrait_shows_as_many_stars_as_its_count_up_to_six(int stars, int shown)
     {
         var big = Make<PortraitBig>("PortraitBig");
         big.Fill(1, 12, 1500, 900, 40, stars);
-        Assert.Equal(copies, big.StarsPanel!.ChildCount);
+        Assert.Equal(shown, big.StarsPanel!.Children.Count(c => c.ActiveSelf));
     }
 
     [Fact]
@@ -190,7 +191,7 @@ public class PortraitTests : IAsyncLifetime
         big.FillEquip(9, 100, 50, 7, 4, refine);
         Assert.Equal(text, big.RefineLevelText!.Content);
         Assert.Equal(_w.Globals.GetEquipName(9), big.NameTextBlack!.Content);
-        Assert.Equal(3, big.StarsPanel!.ChildCount);
+        Assert.Equal(4, big.StarsPanel!.Children.Count(c => c.ActiveSelf));
     }
 
     [Theory]

@@ -18,7 +18,7 @@ namespace Game.Battle.Fight;
 /// <summary>
 /// The fight scene: replays the server's fight record from the last answer round by round, with fixed waits between
 /// steps, then opens the recap. Skip ends the run at once (the step under way finishes behind the recap); Replay
-/// reads the same answer afresh and plays it again; Back returns to the mode that started the fight.
+/// plays again the record read once when the scene opened; Back returns to the mode that started the fight.
 /// </summary>
 public sealed class InitializerFight : AnswerScreen<ResponseFight>
 {

@@ -84,7 +84,7 @@ public sealed partial class RestManager : Singleton<RestManager>
             Log.Warning("Can't set an empty url");
             return;
         }
-        Log.Info("New URL: <" + baseUrl + ">");
+        Log.Info("New URL: <" + Log.Cut(baseUrl) + ">");
         Hostname = baseUrl;
     }
 
@@ -285,7 +285,7 @@ public sealed partial class RestManager : Singleton<RestManager>
     {
         if (op.Failed)
         {
-            Log.Error(op.Error);
+            Log.Error(Log.Cut(op.Error));
             if (!isPost) dumpLastJsonAnswer("networkError");
             LastCallResult = TransportAnswer(op.Error);
             HideLoadingPanel();
@@ -320,7 +320,7 @@ public sealed partial class RestManager : Singleton<RestManager>
             {
                 if (isPost) dumpLastJsonAnswer("error" + answer.errorCode.ToString(CultureInfo.InvariantCulture));
                 GameGlobals.Instance?.ShowErrorMessage(answer.errorMessage);
-                Log.Error(answer.errorMessage);
+                Log.Error(Log.Cut(answer.errorMessage));
                 return;
             }
         }

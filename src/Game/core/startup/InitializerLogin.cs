@@ -86,7 +86,7 @@ public sealed class InitializerLogin : Component
 
     public void CallbackRetrieveBaseUrl(string restOutput)
     {
-        Log.Info("CallbackRetrieveBaseUrl restOutput: <" + restOutput + ">");
+        Log.Info("CallbackRetrieveBaseUrl restOutput: <" + Log.Cut(restOutput) + ">");
         var answer = AnswerReader.Read<ResponseRetrieveBaseUrl>(restOutput);
         if (answer is null || answer.errorCode != 0)
         {
@@ -114,7 +114,7 @@ public sealed class InitializerLogin : Component
         Prefs.SetString("Lang", answer.result.lang);
         if (!string.IsNullOrEmpty(answer.result.fsn))
         {
-            Log.Info("fsn: <" + answer.result.fsn + ">");
+            Log.Info("fsn: <" + Log.Cut(answer.result.fsn) + ">");
             Prefs.SetString("Skin", answer.result.fsn);
         }
         else
@@ -212,7 +212,7 @@ public sealed class InitializerLogin : Component
     {
         if (!request.Failed && request.Bundle is not null) return true;
         var n = number.ToString(CultureInfo.InvariantCulture);
-        Log.Error("Error downloading bundle " + n + ": <" + request.Error + ">");
+        Log.Error("Error downloading bundle " + n + ": <" + Log.Cut(request.Error) + ">");
         Rest.ShowLoadingPanel("Error downloading bundle " + n + "\n\n" + request.Error);
         return false;
     }

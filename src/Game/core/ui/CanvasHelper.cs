@@ -133,6 +133,22 @@ public sealed class CanvasHelper : Component
 
     public static Vector2 GetReferenceResolution() => WantedReferenceResolution;
 
+    private static (EngineHost? Host, long Frame, float Width) laidOutSafeArea;
+
+    /// <summary>
+    /// The width of the open screen's "SafeArea" with layout brought up to date first. Layout runs for it at most once
+    /// a frame, so a screen that starts thousands of sections in one frame does not lay the whole list out for each.
+    /// </summary>
+    public static float LaidOutSafeAreaWidth(EngineHost host)
+    {
+        var frame = host.Time.FrameCount;
+        if (laidOutSafeArea.Host == host && laidOutSafeArea.Frame == frame) return laidOutSafeArea.Width;
+        LayoutRebuilder.Update(host);
+        var width = host.Find("SafeArea")?.Rect?.Rect.Width ?? 0;
+        laidOutSafeArea = (host, frame, width);
+        return width;
+    }
+
     public static Vector2 CanvasSize() => helpers.FirstOrDefault()?.ownRect?.SizeDelta ?? Vector2.Zero;
 
     public static Vector2 SafeAreaSize() =>

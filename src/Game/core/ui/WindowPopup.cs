@@ -39,7 +39,10 @@ public sealed class WindowPopup : Component
 
     private void ShowPage()
     {
-        if (WindowMessage is not null) WindowMessage.Content = PagesList[CurrPage];
+        if (WindowMessage is null) return;
+        WindowMessage.Content = PagesList[CurrPage];
+        // Each page starts at the top of the scrolling message area.
+        if (WindowMessage.Object.Parent?.Rect is { } content) content.AnchoredPosition = Vector2.Zero;
     }
 
     private static void PlaceButton(SceneObject? button, Vector3 localPosition)

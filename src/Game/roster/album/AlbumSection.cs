@@ -67,8 +67,7 @@ public sealed class AlbumSection : Component
     {
         var columns = EntriesGrid is { Constraint: GridConstraint.FixedColumnCount } grid ? Math.Max(1, grid.ConstraintCount) : 4;
         // A scene that opened this frame has not been laid out yet: its safe area still has its file size.
-        LayoutRebuilder.Update(Host);
-        CellSize = (Host.Find("SafeArea")?.Rect?.Rect.Width ?? 0) / columns;
+        CellSize = Game.Core.Ui.CanvasHelper.LaidOutSafeAreaWidth(Host) / columns;
         if (EntriesGrid is not null) EntriesGrid.CellSize = new Vector2(CellSize, CellSize);
 
         PageStartIndex = 0;

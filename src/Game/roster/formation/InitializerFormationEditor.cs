@@ -94,7 +94,8 @@ public sealed partial class InitializerFormationEditor : AnswerScreen<ResponseGe
 
         var level = answer.currentStatus.level;
         if (level > 20) AddButton("ButtonAdjust", OnClickAdjust);
-        for (var i = 0; i < count; i++)
+        var portraits = AnswerCount.Clamp(count, MaxFormationSlots, "Formation warriors");
+        for (var i = 0; i < portraits; i++)
         {
             var w = r.warriorList[i];
             var portrait = GameGlobals.InstantiateTemplateOnContainer<SmallPortrait>(SmallPortrait.TemplateName(w.stars + w.starUpFlag), FormationPortraitContainer);
@@ -102,8 +103,7 @@ public sealed partial class InitializerFormationEditor : AnswerScreen<ResponseGe
             portrait.SetData(w.id, w.level, w.element, i);
             portrait.SetCallback(CallbackWarriorClicked);
         }
-        var free = Math.Min(r.formationSize, MaxFormationSlots) - count;
-        if (r.formationSize > MaxFormationSlots) Log.Warning("Formation size <" + Num(r.formationSize) + "> cut to " + Num(MaxFormationSlots));
+        var free = AnswerCount.Clamp(r.formationSize, MaxFormationSlots, "Formation size") - portraits;
         if (free > 0)
         {
             FirstMissingWarriorIdx = count;

@@ -38,7 +38,7 @@ public sealed class WindowSkillInfo : Component
     public WindowSkillInfo SetSkillTypeId(int skillTypeId, int skillTriggerChance)
     {
         var text = G.GetSkillTypeDesc(skillTypeId).Replace("%CHANCE%", skillTriggerChance.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        Log.Info("Skill text: <" + text + ">");
+        Log.Info("Skill text: <" + Log.Cut(text) + ">");
         if (TextUsage is not null) TextUsage.Content = text;
         return this;
     }

@@ -20,8 +20,7 @@ public sealed partial class WarriorPickerSection
     {
         var columns = CardGrid is { Constraint: GridConstraint.FixedColumnCount } grid ? grid.ConstraintCount : 4;
         // A scene that opened this frame has not been laid out yet: its safe area still has its file size.
-        LayoutRebuilder.Update(Host);
-        var safeWidth = Host.Find("SafeArea")?.Rect?.Rect.Width ?? 0;
+        var safeWidth = Game.Core.Ui.CanvasHelper.LaidOutSafeAreaWidth(Host);
         CellSize = safeWidth / columns;
         if (CardGrid is not null) CardGrid.CellSize = new Vector2(CellSize, CellSize);
 

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
 using Game.Core.Globals;
+using Game.Core.Net;
 using Game.Roster.Bag;
 using Game.Roster.Potential;
 using static Game.Roster.Picker.FragmentsForPicker;
@@ -19,6 +20,9 @@ namespace Game.Roster.Picker;
 public sealed partial class WarriorPickerSection : Component
 {
     public const int MaxCards = 12;
+
+    /// <summary>The star marks a section header has room for.</summary>
+    public const int MaxStars = 7;
 
     public enum ContainedItems
     {
@@ -100,7 +104,8 @@ public sealed partial class WarriorPickerSection : Component
         StarsCount = stars;
         if (StarsContainer is null || StarTemplate is null) return;
         // The star row draws at most the highest frame's stars, whatever rank an answer names.
-        for (var i = 0; i < Math.Min(stars, MaxDrawnStars); i++) Host.Instantiate(StarTemplate, StarsContainer).SetActive(true);
+        var shown = AnswerCount.Clamp(stars, MaxStars, "Section stars");
+        for (var i = 0; i < shown; i++) Host.Instantiate(StarTemplate, StarsContainer).SetActive(true);
     }
 
     public int GetStarCount() => StarsCount;

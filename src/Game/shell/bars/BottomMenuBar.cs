@@ -28,8 +28,17 @@ public sealed class BottomMenuBar : Component, IBottomMenuBar
     protected override void Start()
     {
         Rest.loadingUiObject = null;
-        var counts = Rest.CurrentStatus?.bottomNotifications ?? [];
-        if (counts.Length >= 5 && counts[4] > 0 && NotificationDots.Length >= 5) NotificationDots[4]?.SetActive(true);
+        ShowNotifications(Rest.CurrentStatus);
+    }
+
+    /// <summary>
+    /// The fifth dot shows when its count is above zero. A screen that stores the status itself after the bar
+    /// started (Home reads its own answer) calls this again with what it stored.
+    /// </summary>
+    public void ShowNotifications(ResponseBasic.CurrentStatus? status)
+    {
+        var counts = status?.bottomNotifications ?? [];
+        if (NotificationDots.Length >= 5) NotificationDots[4]?.SetActive(counts.Length >= 5 && counts[4] > 0);
     }
 
     public void onClickHome() => Rest.PlayerData(Rest.Expect<ResponsePlayerData>(CallbackPlayerData));

@@ -9,6 +9,7 @@ namespace Game.Shell.Home;
 // The home screen's tutorial steps: the step table says what each shows; here are their targets and actions.
 public sealed partial class InitializerHome
 {
+    private const float GoldHouseTutorialX = 0;
     private const float VillageTutorialX = -2200;
     private const float TimeChamberTutorialX = -1100;
 
@@ -24,23 +25,39 @@ public sealed partial class InitializerHome
         SceneObject? target = null;
         switch (step.Number)
         {
-            case 2: target = Building(0)?.Object; break;
-            case 3: target = Building(0)?.EnterButtonPanel; break;
+            // Every step that points into the village scrolls it first: the remembered scroll may be another account's.
+            case 2:
+                ScrollVillageTo(GoldHouseTutorialX);
+                target = Building(0)?.Object;
+                break;
+            case 3:
+                ScrollVillageTo(GoldHouseTutorialX);
+                target = Building(0)?.EnterButtonPanel;
+                break;
             case 32: target = Host.Find("Instance"); break;
             case 34: ScrollVillageTo(VillageTutorialX); break;
-            case 35: target = Host.Find("BuildingBillboard_3"); break;
+            case 35:
+                ScrollVillageTo(VillageTutorialX);
+                target = Host.Find("BuildingBillboard_3");
+                break;
             case 36: target = Host.Find("BuildingBillboard_3_Popup"); break;
             case 38:
                 ScrollVillageTo(VillageTutorialX);
                 target = Building(2)?.Object;
                 break;
-            case 39: target = FirstChild(Building(2)?.EnterButtonPanel); break;
+            case 39:
+                ScrollVillageTo(VillageTutorialX);
+                target = FirstChild(Building(2)?.EnterButtonPanel);
+                break;
             case 45 or 59: target = Host.Find("Adventure"); break;
             case 64:
                 ScrollVillageTo(TimeChamberTutorialX);
                 target = Building(1)?.Object;
                 break;
-            case 65: target = FirstChild(Building(1)?.EnterButtonPanel); break;
+            case 65:
+                ScrollVillageTo(TimeChamberTutorialX);
+                target = FirstChild(Building(1)?.EnterButtonPanel);
+                break;
         }
         TutorialGuide.Show(step, target, CallbackNextTutorialStep, TerminateTutorial);
     }

@@ -78,6 +78,8 @@ public sealed partial class InitializerHome : AnswerScreen<ResponsePlayerData>
         Response = answer;
         var result = answer.result;
         Rest.CurrentStatus = answer.currentStatus;
+        // The bar may have started before this answer was stored.
+        BottomBar?.ShowNotifications(answer.currentStatus);
 
         var artSet = ArtSet.Current;
         if (!result.adsFlag || artSet == ArtSet.Base) Globals.HideBanner();
@@ -128,8 +130,8 @@ public sealed partial class InitializerHome : AnswerScreen<ResponsePlayerData>
             portrait.SetCallback((_, index) => Seams.Enter("FormationEditorEnter", index));
         }
 
-        var free = Math.Min(result.maxFormationLength, StripPlaces) - shown;
-        for (var i = 0; i < free; i++) GameGlobals.InstantiateTemplateOnContainer("AvailableWarriorPlaceholder", FormationPortraitContainer);
+        var places = AnswerCount.Clamp(result.maxFormationLength, StripPlaces, "Formation length");
+        for (var i = shown; i < places; i++) GameGlobals.InstantiateTemplateOnContainer("AvailableWarriorPlaceholder", FormationPortraitContainer);
 
         if (result.nextWarriorGained <= 0) return;
         NextWarriorGained = result.nextWarriorGained;

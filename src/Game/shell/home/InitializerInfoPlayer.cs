@@ -96,15 +96,28 @@ public sealed class InitializerInfoPlayer : AnswerScreen<ResponseInfoPlayer>
 
     public void OnClickRecharge() => Seams.Enter("RechargeEnter");
 
-    /// <summary>Opens the dashboard with the session code; only a web address of the server is opened, and none is logged.</summary>
+    /// <summary>
+    /// Opens the dashboard, a web address given by the server, followed by the session code. The code goes only to
+    /// the host of the game's own address: a dashboard on any other host opens without it. No address is logged.
+    /// </summary>
     public void OnClickDashboard()
     {
         var address = Response?.result.dashboardUrl ?? "";
         var opener = Host.Services.Find<IUrlOpener>();
-        if (UrlOpener.IsWebAddress(address, out _) && opener is not null && opener.Open(address + SessionManager.Instance!.GetSessionCode())) return;
+        if (UrlOpener.IsWebAddress(address, out var dashboard) && opener is not null)
+        {
+            var ownHost = SameHost(dashboard, RestManager.Instance);
+            if (!ownHost) Log.Warning("Dashboard on another host than the game's: opened without the session");
+            if (opener.Open(ownHost ? address + SessionManager.Instance!.GetSessionCode() : address)) return;
+        }
         Log.Warning("Dashboard not opened");
         Globals.ShowErrorMessage(CannotOpenDashboard);
     }
+
+    // The game's address is kept as host and path ("127.0.0.1:5080/herohall/") beside its protocol.
+    private static bool SameHost(Uri dashboard, RestManager? rest) =>
+        rest is not null && Uri.TryCreate(rest.Protocol + "://" + rest.GetBaseUrl(), UriKind.Absolute, out var game) &&
+        game.IdnHost.Length > 0 && dashboard.IdnHost.Equals(game.IdnHost, StringComparison.OrdinalIgnoreCase);
 
     private static void Set(Text? text, string content)
     {

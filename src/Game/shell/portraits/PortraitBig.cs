@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
 using Game.Core.Globals;
+using Game.Core.Net;
 
 namespace Game.Shell.Portraits;
 
@@ -20,6 +21,7 @@ public sealed class PortraitBig : Component
     public Text? LevelText;
     public Text? RefineLevelText;
     public SceneObject? StarsPanel;
+    public SceneObject? FirstStar;
     public Slider? ExperienceBar;
 
     public void Fill(int type, int id, int atk, int def, int lvl, int stars)
@@ -55,16 +57,13 @@ public sealed class PortraitBig : Component
         AddStars(stars);
     }
 
-    // One star fewer than the count: the frame itself stands for the first.
+    // The panel holds the first star; the others are copies added after it.
     private void AddStars(int stars)
     {
-        if (stars > MaxStars)
-        {
-            Log.Warning("Portrait of <" + stars.ToString(CultureInfo.InvariantCulture) + "> stars drawn with " + MaxStars.ToString(CultureInfo.InvariantCulture));
-            stars = MaxStars;
-        }
+        var shown = AnswerCount.Clamp(stars, MaxStars, "Portrait stars");
+        FirstStar?.SetActive(shown >= 1);
         if (StarsPanel is null) return;
-        for (var i = 0; i < stars - 1; i++)
+        for (var i = 1; i < shown; i++)
             if (GameGlobals.InstantiateTemplateOnContainer("ImageStar", StarsPanel) is null) return;
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.UI;
 using Game.Core.Globals;
 
 namespace Game.Shell.Tutorial;
@@ -95,6 +97,12 @@ public static class TutorialGuide
             Log.Warning("Tutorial step " + step + ": its target is missing; nothing shown");
             return null;
         }
+        // An overlay over a target nobody can reach would block every input for good.
+        if (!OnScreen(target))
+        {
+            Log.Warning("Tutorial step " + step + ": its target <" + target.Path + "> is off-screen; nothing shown");
+            return null;
+        }
         var shape = GameGlobals.InstantiateTemplateOnSafeArea<TutorialShape>(step.Template);
         if (shape is null) return null;
         var image = step.Image!;
@@ -103,5 +111,30 @@ public static class TutorialGuide
         shape.Fill(target, next);
         if (step.PanelsHidden) shape.DisabledBackground();
         return shape;
+    }
+
+    /// <summary>Whether the target's centre lies inside the safe area, where a press can reach it.</summary>
+    public static bool OnScreen(SceneObject target)
+    {
+        if (target.Rect is not { } rect) return true;
+        if (target.Host.Find("SafeArea")?.Rect is not { } safeArea) return true;
+        // Positions come from layout; a target just made or moved gets its place now.
+        LayoutRebuilder.Update(target.Host);
+        var (min, max) = Bounds(rect.GetWorldCorners());
+        var (areaMin, areaMax) = Bounds(safeArea.GetWorldCorners());
+        var centre = (min + max) / 2;
+        return centre.X >= areaMin.X && centre.X <= areaMax.X && centre.Y >= areaMin.Y && centre.Y <= areaMax.Y;
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(Vector3[] corners)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            min = Vector2.Min(min, new Vector2(c.X, c.Y));
+            max = Vector2.Max(max, new Vector2(c.X, c.Y));
+        }
+        return (min, max);
     }
 }

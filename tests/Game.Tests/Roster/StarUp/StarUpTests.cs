@@ -150,6 +150,24 @@ public sealed class StarUpTests : IAsyncLifetime
         Assert.Equal(1, screen.TalentIdx);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    public void A_talent_upgrades_only_below_the_top_level(int level, bool upgradable)
+    {
+        _w.EditPlayer(p =>
+        {
+            p.Warriors.Add(new WarriorData { Unique = "s6", WarId = 40, Stars = 6, Level = 5, Attack = 900, Defense = 500 });
+            p.StarUpKinds[40] = new StarUpKindData { Talents = [level, 0, 0, 0, 0, 0] };
+        });
+        var screen = Do(() => _w.Rest.StarUpSelectWarrior(40));
+        screen.OnClickTalent(1);
+        Assert.StartsWith("Talent Level: " + level, screen.TextTalentDescription!.Content);
+        Assert.Equal(upgradable, screen.ButtonUpgrade!.Interactable);
+    }
+
     public static TheoryData<int, int, int, bool, State> States => new()
     {
         { 0, 0, 0, false, State.NoWarrior },
