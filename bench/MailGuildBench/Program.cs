@@ -7,8 +7,8 @@ using Game.Tests.Roster;
 using Game.Tests.Support;
 
 // The mailbox and the guild against the local server: opening a box of 500 mails and the redraw after a claim, a
-// guild of 200 members listed and its scroll frames; each beside plain System.Text.Json reading the same answer, or
-// an idle frame of the same scene.
+// guild of 200 members listed and its scroll frames, and each feature tab (a store of 200 goods among them); each
+// beside plain System.Text.Json reading the same answer, or an idle frame of the same scene.
 await using var w = await GameWorld.StartAsync();
 w.Server.FillMailbox("player2");
 var crowded = w.Server.AddCrowdedGuild();
@@ -98,3 +98,39 @@ Console.WriteLine($"mailbox of {rows.Count} mails opened: first {mailFirst:F1} m
 Console.WriteLine($"claim redrawn: min {Min(claim) * 1000:F1} / median {Median(claim) * 1000:F1} us (target < 1000) | System.Text.Json reading the claim: {Median(claimPlain) * 1000:F2} us | ratio {Median(claim) / Median(claimPlain):F0}");
 Console.WriteLine($"guild of {shownRows} members listed: first {guildFirst:F1} ms, min {Min(guild):F2} / median {Median(guild):F2} ms (target < 40) | System.Text.Json reading its answer: {Median(guildPlain):F3} ms | ratio {Median(guild) / Median(guildPlain):F1} | the scene without a tab: {Median(bare):F2} ms");
 Console.WriteLine($"member list scroll frame: min {Min(scroll) * 1000:F1} / median {Median(scroll) * 1000:F1} us (target < 1000), {allocated / 125} bytes a frame | idle frame: {Median(idle) * 1000:F1} us | ratio {Median(scroll) / Median(idle):F1}");
+
+// The feature tabs, each opened from its answer.
+ResponseGuild Feature(int tabNumber, Action<ResponseGuild.Result> fill)
+{
+    var answer = new ResponseGuild { result = new() { tab = tabNumber, showGuildBalanceFlag = true, guildBalanceGold = "12,500", guildBalanceBadges = 30, countdownSeconds = 600, countdownLocalized = 202 } };
+    fill(answer.result);
+    return answer;
+}
+var features = new (string Name, ResponseGuild Answer)[]
+{
+    ("growth", Feature(5, r =>
+    {
+        r.constants.guildGrowthNameLabels = [.. Enumerable.Range(206, 12)];
+        r.constants.guildGrowthDescLabels = [.. Enumerable.Range(218, 12)];
+        r.growthInfo = [.. Enumerable.Range(0, 12).Select(i => new ResponseGuild.GrowthInfo { lvl = i, val = i + "%", coins = 2500 * i, coinsFormatted = (2500 * i).ToString("N0"), badges = 2 * i })];
+    })),
+    ("warehouse", Feature(6, r => r.warehouseInfo = new() { incrementGold = 1000, goldAmountMin = 1000, goldAmountMax = 5000, contributionPerGoldStep = 10, incrementBadges = 1, badgesAmountMin = 1, badgesAmountMax = 10, contributionPerBadgeStep = 5, guildBalanceGold = "12,500", guildBalanceBadges = 30 })),
+    ("star map", Feature(7, r => r.planetsStatus = [.. Enumerable.Range(0, 8).Select(i => new ResponseGuild.PlanetStatus
+    {
+        planetId = i, actionType = 1 + i % 4, buttonLabelId = 230 + i % 4, guildName = i % 3 == 0 ? "Iron Wolves" : "",
+        rewards = [.. Enumerable.Range(0, 4).Select(j => new ResponseGuild.PlanetReward { rewardType = 1 + j % 2, amount = 100 })],
+    })])),
+    ("store of 200 goods", Feature(8, r =>
+    {
+        r.secsToNextFreeRefresh = 3600;
+        r.shopRefreshCostDiamonds = 20;
+        r.shopItems = [.. Enumerable.Range(0, 200).Select(i => new ResponseGuild.ShopItem { shopItemId = i, rewardType = i % 3 == 0 ? 10 : 1 + i % 2, rewardId = 5, rewardAmount = 10, fragmentFlag = i % 3 == 0, cost = 50 + i, purchaseLimit = i % 5 })];
+    })),
+};
+foreach (var (name, answer) in features)
+{
+    var text = JsonSerializer.Serialize(answer, options);
+    var (first, times) = Open<InitializerGuild>("Guild", text, g => g.Answer is not null);
+    var plain = Time(() => JsonSerializer.Deserialize<ResponseGuild>(text, options));
+    Console.WriteLine($"{name} tab opened: first {first:F1} ms, min {Min(times):F2} / median {Median(times):F2} ms (target < 30) | System.Text.Json reading its answer: {Median(plain):F3} ms | ratio {Median(times) / Median(plain):F1} | the scene without a tab: {Median(bare):F2} ms");
+}

@@ -42,7 +42,7 @@ public sealed partial class ContentPreview
                 });
                 return true;
             default:
-                return false;
+                return ShowGuildFeatureSample(name, Guild(1, status));
         }
     }
 

@@ -71,9 +71,29 @@ internal sealed partial class GameState
             }
             AddMember(guild, founders[i], GuildRules.Leader, 50);
         }
+        SeedGuildFeatures(change, _clock.GetUtcNow().ToUnixTimeSeconds(), wolves, guilds.First(g => g.Name == "Night Owls"));
         foreach (var guild in guilds)
             change.Records.Add((new RecordKey(1, GuildRules.Kind, GuildRules.Key(guild.Id)), JsonSerializer.Serialize(guild, StateJson.Documents)));
         change.Records.Add((new RecordKey(1, GuildRules.MetaKind, "counter"), JsonSerializer.Serialize(counter, StateJson.Documents)));
+    }
+
+    /// <summary>
+    /// The Iron Wolves' altars (the first at its highest level, altar 7 within one upgrade of their balance), a planet
+    /// of each action (one they hold, one the Night Owls hold), and their officer's store: a fragment good, one bought
+    /// up for the day of the seeding, one dearer than the points.
+    /// </summary>
+    private static void SeedGuildFeatures(StateChange change, long now, GuildData wolves, GuildData owls)
+    {
+        wolves.Altars = [GuildFeatureRules.MaxAltarLevel, 4, 2, 0, 1, 5, 3, 3, 0, 2, 1, 2];
+        wolves.OpenedPlanets = [2, 3];
+        wolves.SignedUpPlanets = [3];
+        var map = new GuildPlanetsData { Holders = [wolves.Id, owls.Id, 0, 0, 0, 0, 0, 0] };
+        change.Records.Add((new RecordKey(1, GuildFeatureRules.PlanetsKind, GuildFeatureRules.PlanetsKey), JsonSerializer.Serialize(map, StateJson.Documents)));
+        var points = new[] { 500L, 300L, 100L };
+        for (var i = 0; i < wolves.Members.Count && i < points.Length; i++) wolves.Members[i].Points = points[i];
+        var officer = wolves.Members.First(m => m.Role == GuildRules.Officer);
+        officer.PurchaseDay = GuildFeatureRules.Day(now);
+        officer.Purchases[4] = 1;
     }
 
     private static void SeedMailbox(PlayerData to, PlayerData from)

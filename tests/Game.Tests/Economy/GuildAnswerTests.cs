@@ -39,10 +39,10 @@ public sealed class GuildAnswerTests : IAsyncLifetime
     [InlineData(2, "Tab_Guild_JoinableGuilds")]
     [InlineData(3, "Tab_Guild_GuildDetails")]
     [InlineData(4, "Tab_Guild_MembersList")]
-    [InlineData(5, null)]
-    [InlineData(6, null)]
-    [InlineData(7, null)]
-    [InlineData(8, null)]
+    [InlineData(5, "Tab_Guild_Growth")]
+    [InlineData(6, "Tab_Guild_Warehouse")]
+    [InlineData(7, "Tab_Guild_StarMap")]
+    [InlineData(8, "Tab_Guild_Store")]
     [InlineData(-1, null)]
     [InlineData(9, null)]
     [InlineData(int.MaxValue, null)]
@@ -55,8 +55,6 @@ public sealed class GuildAnswerTests : IAsyncLifetime
         if (tab == 8) Assert.Equal(("12", "Lv3"), (screen.TextOwnContributionPoints!.Content, screen.TextGuildShopLevel!.Content));
         Assert.True(screen.PanelGuildBalance!.ActiveSelf);
         Assert.Equal(("1,000", "4"), (screen.TextGuildBalanceGold!.Content, screen.TextGuildBalanceBadges!.Content));
-        // Tabs of later screens have no template yet; the scene says so in the log and shows its panels alone.
-        if (tab is >= 5 and <= 8) Assert.Contains(_w.Host.Logs.Lines, l => l.Message.Contains(InitializerGuild.TabTemplates[tab]));
         if (tab is < 0 or > 8) Assert.Contains(_w.Host.Logs.Lines, l => l.Message.Contains("no tab is shown"));
         Assert.Equal(0, _w.PopupCount());
     }

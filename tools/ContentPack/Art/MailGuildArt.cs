@@ -46,6 +46,49 @@ public static class MailGuildArt
         }
         ranks.Add("img_rank_other", 96, 96, (c, r) => p.Circle(c, Painter.Inset(r, 14), pal.Dark.WithLightness(+12), pal.Secondary));
         yield return ranks;
+
+        foreach (var atlas in GuildFeatureAtlases(p)) yield return atlas;
+    }
+
+    /// <summary>Planet name plates drawn, one per planet the local server sends.</summary>
+    public const int Planets = 8;
+
+    // The twelve altars (split over two sheets as the growth tab looks them up), the planets and their name plates.
+    private static IEnumerable<Atlas> GuildFeatureAtlases(Painter p)
+    {
+        var pal = p.Palette;
+        var first = new Atlas("atlas_guild_1", "sheet", 512);
+        var second = new Atlas("atlas_guild_2", "sheet", 512);
+        for (var i = 0; i < 12; i++)
+        {
+            var altar = i;
+            var colour = pal.ForId(altar + 3);
+            (altar is >= 3 and <= 9 ? second : first).Add("btn_growth_" + (altar + 1).ToString("00", CultureInfo.InvariantCulture), 128, 128, (c, r) =>
+            {
+                p.Box(c, Painter.Inset(r, 4), pal.Dark.WithLightness(+8), colour, 18);
+                p.Circle(c, Painter.Inset(r, 26), colour, pal.Light);
+                p.Label(c, Painter.Inset(r, 26), (altar + 1).ToString(CultureInfo.InvariantCulture), pal.Dark, 40);
+            });
+        }
+        yield return first;
+        yield return second;
+
+        var labels = new Atlas("atlas_guild_labels", "sheet", 1024);
+        labels.Add("planet", 160, 160, (c, r) =>
+        {
+            p.Circle(c, Painter.Inset(r, 8), pal.Accent.WithLightness(-10), pal.Light);
+            p.Circle(c, new SKRect(r.Left + 40, r.Top + 36, r.Left + 80, r.Top + 76), pal.Accent.WithLightness(+12), pal.Accent.WithLightness(+12));
+        });
+        for (var i = 0; i < Planets; i++)
+        {
+            var name = "Planet " + (i + 1).ToString(CultureInfo.InvariantCulture);
+            labels.Add("lbl_name_planet" + i.ToString(CultureInfo.InvariantCulture), 240, 60, (c, r) =>
+            {
+                p.Box(c, r, pal.Dark, pal.Secondary, 14);
+                p.Label(c, r, name, pal.Light, 32);
+            });
+        }
+        yield return labels;
     }
 
     private static void Envelope(Painter p, SKCanvas c, SKRect r, SKColor paper, bool open, string? mark, SKColor markColour)

@@ -37,6 +37,7 @@ internal static class GuildRules
         (CountdownSignUp, "Guild war sign-up ends in"),
         (CountdownWar, "Guild war ends in"),
         (CountdownRest, "Next guild war sign-up in"),
+        .. GuildFeatureRules.Lines(),
     ];
 
     public const int RoleLeader = 195, RoleOfficer = 196, RoleMember = 197, RoleApplicant = 198;

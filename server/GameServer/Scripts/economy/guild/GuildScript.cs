@@ -9,7 +9,7 @@ namespace Herohall.GameServer.Scripts.Economy.Guild;
 /// shared change over the session's player, the guild and the other players it touches, and answers with the tab
 /// the client shows next. Refusals never quote what a player typed.
 /// </summary>
-internal sealed class GuildScript : IScript
+internal sealed partial class GuildScript : IScript
 {
     public string Name => "guild";
 
@@ -23,7 +23,7 @@ internal sealed class GuildScript : IScript
         return ValueTask.FromResult(result ?? ScriptResult.Error("Choose a server first"));
     }
 
-    private sealed class Change(ScriptContext context, GameState.SharedChange scope, PlayerData me, int realm, long now)
+    private sealed partial class Change(ScriptContext context, GameState.SharedChange scope, PlayerData me, int realm, long now)
     {
         private GameState State => context.State;
 
@@ -73,7 +73,7 @@ internal sealed class GuildScript : IScript
                     return Ok(answer);
                 }
                 default:
-                    return ScriptResult.Error("Unknown action", ErrorCodes.BadInput);
+                    return Feature(action, mine) ?? ScriptResult.Error("Unknown action", ErrorCodes.BadInput);
             }
         }
 
