@@ -253,7 +253,13 @@ public sealed partial class EngineHost
         var now = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
         var changed = now != obj.ActiveInHierarchy;
         obj.SetActiveInHierarchyFlag(now);
-        if (changed && _buildDepth == 0)
+        if (_buildDepth > 0)
+        {
+            // Nothing runs while a build holds wakes back, so the children cannot change under the walk.
+            foreach (var child in obj.Children) PropagateActive(child, now);
+            return;
+        }
+        if (changed)
             foreach (var c in obj.Components.ToArray())
                 RefreshEnabled(c);
         foreach (var child in obj.Children.ToArray()) PropagateActive(child, now);
@@ -265,13 +271,25 @@ public sealed partial class EngineHost
         var rootArray = roots.ToArray();
         using (SuspendWake())
             foreach (var r in rootArray) RefreshActive(r);
-        var all = rootArray.SelectMany(r => r.SelfAndDescendants()).ToArray();
+        var all = new List<SceneObject>();
+        foreach (var r in rootArray) CollectTree(r, all);
         foreach (var o in all)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            if (o.Components.Count == 1)
+            {
+                if (o.Components[0] is { Awoken: false } only) Wake(only);
+                continue;
+            }
             foreach (var c in o.Components.ToArray())
                 if (!c.Awoken) Wake(c);
         }
+    }
+
+    private static void CollectTree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Children) CollectTree(child, into);
     }
 
     internal IDisposable SuspendWake()
