@@ -26,7 +26,7 @@ public abstract class AnswerScreen<T> : Component where T : ResponseBasic, new()
         }
         else
         {
-            Answer = RestManager.ReadAnswer<T>(rest.LastCallResult);
+            Answer = rest.TakeAnswer<T>(rest.LastCallResult);
             if (Answer is null)
             {
                 OnUnreadable();
