@@ -36,8 +36,7 @@ public sealed class BuildSettings
     public static BuildSettings Load(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"The build settings file is missing: {path}");
-        // Source-generated: start-up reads this file before anything else, and reflection over it costs tens of ms.
-        return JsonSerializer.Deserialize(File.ReadAllText(path), BuildSettingsJson.Default.BuildSettings)
+        return JsonSerializer.Deserialize<BuildSettings>(File.ReadAllText(path))
                ?? throw new InvalidDataException($"The build settings file is empty: {path}");
     }
 
@@ -54,6 +53,3 @@ public sealed class BuildSettings
         MaxAnswerBytes = MaxAnswerBytes,
     };
 }
-
-[JsonSerializable(typeof(BuildSettings))]
-internal sealed partial class BuildSettingsJson : JsonSerializerContext;
