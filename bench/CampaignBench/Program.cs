@@ -30,23 +30,27 @@ for (var i = 0; i < 25; i++)
 }
 var chapter = w.Host.Engine.FindComponent<InitializerChapter>()!;
 
+// The page rebuilt in place and System.Text.Json reading its answer take turns round by round, so neither side
+// is measured warmer than the other; each side's first use is printed apart.
 var page = new List<double>();
-for (var i = 0; i < 25; i++)
+var parse = new List<double>();
+double firstPage = 0, firstParse = 0;
+for (var i = 0; i < 26; i++)
 {
     var watch = Stopwatch.StartNew();
     chapter.LoadPage(0);
     watch.Stop();
     w.Host.Step(40);
-    if (i >= 5) page.Add(watch.Elapsed.TotalMilliseconds);
-}
-
-var parse = new List<double>();
-for (var i = 0; i < 25; i++)
-{
-    var watch = Stopwatch.StartNew();
+    var pageMs = watch.Elapsed.TotalMilliseconds;
+    watch.Restart();
     JsonSerializer.Deserialize<ResponseEnterChapter>(answer, options);
     watch.Stop();
-    if (i >= 5) parse.Add(watch.Elapsed.TotalMilliseconds);
+    if (i == 0) (firstPage, firstParse) = (pageMs, watch.Elapsed.TotalMilliseconds);
+    else if (i >= 6)
+    {
+        page.Add(pageMs);
+        parse.Add(watch.Elapsed.TotalMilliseconds);
+    }
 }
 
 List<double> Frames(int count, out long allocated)
@@ -77,5 +81,6 @@ for (var i = 0; i < 10; i++)
 }
 var idle = Frames(250, out var idleBytes);
 
-Console.WriteLine($"chapter scene, a page of 40 stages: median {Median(open):F2} ms | page rebuilt in place: {Median(page):F2} ms (target < 10) | System.Text.Json reading its answer: {Median(parse):F3} ms | ratio {Median(page) / Median(parse):F1}");
+Console.WriteLine($"chapter scene, a page of 40 stages: min {open.Min():F2} / median {Median(open):F2} ms | page rebuilt in place: min {page.Min():F2} / median {Median(page):F2} ms (target < 6) | System.Text.Json reading its answer: min {parse.Min():F3} / median {Median(parse):F3} ms | ratio {Median(page) / Median(parse):F1}");
+Console.WriteLine($"first use: page rebuilt {firstPage:F2} ms, System.Text.Json {firstParse:F3} ms");
 Console.WriteLine($"frame during the scroll: median {Median(scrolling):F3} ms (target < 1), {scrollBytes / scrolling.Count} B allocated per frame | idle frame: {Median(idle):F3} ms, {idleBytes / idle.Count} B | ratio {Median(scrolling) / Median(idle):F2}");

@@ -76,6 +76,19 @@ static (Side, Side) Headless(int n)
         raw.Draw(ref sink, screen);
     }
     var result = Compare(RawFrame, EngineFrame, frames: n >= 5000 ? 150 : 400);
+    // Where the engine's frame goes: the step (updates, animators) and the world pass apart.
+    var (_, stepCpu, _) = Run(host.Step, 200);
+    var drawCpu = 0.0;
+    for (var i = 0; i < 200; i++)
+    {
+        host.Step();
+        var before = ThreadCpu.Milliseconds();
+        WorldRenderer.Draw(host, renderer);
+        drawCpu += (ThreadCpu.Milliseconds() - before) / 200;
+    }
+    var (_, rawUpdate, _) = Run(raw.Update, 200);
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "headless {0,5} sprites: engine step {1:F3} ms, world pass {2:F3} ms | raw update {3:F3} ms",
+        n, stepCpu, drawCpu, rawUpdate));
     GC.KeepAlive(sink.Checksum);
     return result;
 }

@@ -19,3 +19,9 @@ public class CheckedBase
     public string errorMessage = "";
     public CardAnswer.Status? currentStatus = null;
 }
+
+/// <summary>The same answer as a screen's record: the game's answer base and the page of cards.</summary>
+public class ScreenCardAnswer : Game.Core.Net.ResponseBasic
+{
+    public CardAnswer.Payload result = new();
+}

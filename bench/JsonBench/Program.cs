@@ -25,14 +25,25 @@ Console.WriteLine($"first read of the card answer (its field maps built): {first
 Measure("JsonRecords.Read<T>(string)", () => JsonRecords.Read<CardAnswer>(text));
 Measure("JsonRecords.Read<T>(utf8 bytes)", () => JsonRecords.Read<CardAnswer>(bytes));
 // A checked call to a screen: the frame's check, then the screen's one read of its own answer type.
-Measure("checked call, before: whole base, then screen", () => (JsonRecords.Read<BaseAnswer>(text), JsonRecords.Read<CardAnswer>(text)));
-Measure("checked call, now: check fields, then screen", () => (JsonRecords.Read<CheckedBase>(text), JsonRecords.Read<CardAnswer>(text)));
+Measure("checked call, first: whole base, then screen", () => (JsonRecords.Read<BaseAnswer>(text), JsonRecords.Read<CardAnswer>(text)));
+Measure("checked call, then: check fields, then screen", () => (JsonRecords.Read<CheckedBase>(text), JsonRecords.Read<CardAnswer>(text)));
 Measure("  the frame's check alone", () => JsonRecords.Read<CheckedBase>(text));
+// Now: the check takes its fields from the screen's own record, which the screen then takes over.
+Game.Core.Net.RestManager.AnswerParser screenReader = (string t, out Game.Core.Net.ResponseBasic? a) =>
+{
+    var ok = JsonRecords.TryRead(t, out ScreenCardAnswer? r);
+    a = r;
+    return ok;
+};
+var oneRead = Measure("one typed read (the screen's record)", () => JsonRecords.Read<ScreenCardAnswer>(text));
+var shared = Measure("checked call, now: one read shared by check and screen", () =>
+    Game.Core.Net.RestManager.CheckRead(text, screenReader, scanWhenUnread: true, out var forScreen) is null ? null : forScreen);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"checked call / one typed read: {shared / oneRead:F2} (goal <= 1.1)"));
 var options = new JsonSerializerOptions { IncludeFields = true };
 Measure("reference: JsonSerializer.Deserialize (fields)", () => JsonSerializer.Deserialize<CardAnswer>(text, options));
 return 0;
 
-static void Measure(string label, Func<object?> read)
+static double Measure(string label, Func<object?> read)
 {
     // Warm up past tiered compilation's delay so the timings are of the optimised code.
     var warm = Stopwatch.StartNew();
@@ -46,7 +57,8 @@ static void Measure(string label, Func<object?> read)
     }
     Array.Sort(times);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{label,-48} median {times[100]:F2} ms  p90 {times[180]:F2} ms  min {times[0]:F2} ms"));
+        $"{label,-56} median {times[100]:F2} ms  p90 {times[180]:F2} ms  min {times[0]:F2} ms"));
+    return times[100];
 }
 
 static string MakeAnswer(int count)

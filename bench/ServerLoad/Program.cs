@@ -1,5 +1,6 @@
 // Load run for the local game server: N clients loop login -> enterServer -> playerData on loopback.
 // Usage: dotnet run -c Release --project bench/ServerLoad [-- --clients 200 --seconds 10 --hash-iterations 100000]
+// Or: ... -- --versus-bare [64] : getUrl.php beside a bare Kestrel endpoint at 64 connections.
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -7,6 +8,9 @@ using System.Text;
 using System.Text.Json;
 using Herohall.GameServer;
 using Microsoft.Extensions.Logging;
+
+if (args is ["--versus-bare", ..])
+    return await Herohall.ServerLoad.VersusBare.RunAsync(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 64, seconds: 3, rounds: 5);
 
 var clients = 200;
 var seconds = 10;

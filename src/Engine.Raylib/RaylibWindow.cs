@@ -44,6 +44,8 @@ public sealed class RaylibWindow
             Log.Error("Window: Raylib could not open a window (no display or no OpenGL driver)");
             return 2;
         }
+        // Bundle images decode in Raylib's native code from here on.
+        Assets.ContentBundle.NativeImageDecoder ??= RaylibImageDecoder.Decode;
         FitToMonitor();
         Raylib.SetWindowMinSize(200, 300);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Herohall.GameServer;
 
 /// <summary>The kinds of injected failure.</summary>
@@ -62,35 +60,47 @@ public sealed class Fault
 /// <summary>Queues failures for the next requests of a script path such as "playerData.php" or "bundles/ember".</summary>
 public sealed class FaultInjector
 {
-    private readonly ConcurrentDictionary<string, Queue<Fault>> _pending = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Queue<Fault>> _pending = new(StringComparer.OrdinalIgnoreCase);
+    private readonly object _gate = new();
+
+    // How many failures wait, over all paths: every request reads it, so one with none pending takes no lock.
+    private volatile int _count;
 
     /// <summary>Makes the next <paramref name="count"/> requests of <paramref name="scriptPath"/> (relative to the base path) fail with <paramref name="fault"/>.</summary>
     public void Inject(string scriptPath, Fault fault, int count = 1)
     {
         ArgumentNullException.ThrowIfNull(fault);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
-        var queue = _pending.GetOrAdd(Normalize(scriptPath), _ => new Queue<Fault>());
-        lock (queue)
+        lock (_gate)
         {
+            var key = Normalize(scriptPath);
+            if (!_pending.TryGetValue(key, out var queue)) _pending[key] = queue = new Queue<Fault>();
             for (var i = 0; i < count; i++)
             {
                 queue.Enqueue(fault);
             }
+            _count += count;
         }
     }
 
     /// <summary>Drops every pending failure.</summary>
-    public void Clear() => _pending.Clear();
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            _pending.Clear();
+            _count = 0;
+        }
+    }
 
     internal Fault? Take(string scriptPath)
     {
-        if (_pending.IsEmpty || !_pending.TryGetValue(Normalize(scriptPath), out var queue))
+        if (_count == 0) return null;
+        lock (_gate)
         {
-            return null;
-        }
-        lock (queue)
-        {
-            return queue.TryDequeue(out var fault) ? fault : null;
+            if (!_pending.TryGetValue(Normalize(scriptPath), out var queue) || !queue.TryDequeue(out var fault)) return null;
+            _count--;
+            return fault;
         }
     }
 

@@ -256,7 +256,10 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         };
         if (json.LevelUp is { } levelUp) answer.LevelUp = levelUp;
         http.Response.ContentType = "application/json; charset=utf-8";
-        await JsonSerializer.SerializeAsync(http.Response.Body, answer, Answer.Json, http.RequestAborted);
+        // Answers are small: made whole and sent with their length, in one write and without chunking.
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(answer, Answer.Json);
+        http.Response.ContentLength = bytes.Length;
+        await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
     }
 
     // A player whose saved state cannot be read shows no status; the script's own answer already said why.

@@ -267,13 +267,29 @@ public sealed class ContentBundle : IDisposable
         }
     }
 
+    /// <summary>
+    /// A native image decoder the drawing backend offers (file extension and bytes in; width, height and RGBA rows
+    /// from the top out, or null when it cannot read them). Without one, or when it fails, images decode in managed code.
+    /// </summary>
+    public static Func<string, byte[], (int Width, int Height, byte[] Rgba)?>? NativeImageDecoder { get; set; }
+
     private byte[] Decode(string file, BundleImage image)
     {
         var bytes = Read(file);
-        var result = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-        if (result.Width != image.Width || result.Height != image.Height)
-            throw new BundleFormatException($"Bundle '{Name}': image '{file}' is {result.Width}x{result.Height}, the manifest says {image.Width}x{image.Height}");
-        return result.Data;
+        int width, height;
+        byte[] rgba;
+        if (NativeImageDecoder?.Invoke(Path.GetExtension(file), bytes) is { } native)
+        {
+            (width, height, rgba) = native;
+        }
+        else
+        {
+            var result = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            (width, height, rgba) = (result.Width, result.Height, result.Data);
+        }
+        if (width != image.Width || height != image.Height)
+            throw new BundleFormatException($"Bundle '{Name}': image '{file}' is {width}x{height}, the manifest says {image.Width}x{image.Height}");
+        return rgba;
     }
 
     private object Cached(string kind, string name, Func<object> make)

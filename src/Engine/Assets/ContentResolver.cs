@@ -26,6 +26,35 @@ public sealed class ContentResolver(Func<IEnumerable<ContentBundle?>> bundles) :
 
     public bool Handles(string function) => Functions.Contains(function);
 
+    private sealed record Seen(ContentBundle?[] Bundles, bool[] Unloaded);
+
+    private Seen _seen = new([], []);
+
+    /// <summary>The same object while the set of bundles, and whether each is unloaded, stays as it was.</summary>
+    public object? ContentVersion
+    {
+        get
+        {
+            var seen = Volatile.Read(ref _seen);
+            var i = 0;
+            var same = true;
+            foreach (var b in bundles())
+            {
+                if (i >= seen.Bundles.Length || !ReferenceEquals(seen.Bundles[i], b) || seen.Unloaded[i] != (b?.IsUnloaded ?? false))
+                {
+                    same = false;
+                    break;
+                }
+                i++;
+            }
+            if (same && i == seen.Bundles.Length) return seen;
+            var now = bundles().ToArray();
+            var fresh = new Seen(now, now.Select(b => b?.IsUnloaded ?? false).ToArray());
+            Volatile.Write(ref _seen, fresh);
+            return fresh;
+        }
+    }
+
     public object? Resolve(string function, IReadOnlyList<string> args, Type targetType)
     {
         foreach (var bundle in bundles())

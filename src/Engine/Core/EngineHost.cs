@@ -253,7 +253,13 @@ public sealed partial class EngineHost
         var now = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
         var changed = now != obj.ActiveInHierarchy;
         obj.SetActiveInHierarchyFlag(now);
-        if (changed && _buildDepth == 0)
+        if (_buildDepth > 0)
+        {
+            // Nothing runs while a build holds wakes back, so the children cannot change under the walk.
+            foreach (var child in obj.Children) PropagateActive(child, now);
+            return;
+        }
+        if (changed)
             foreach (var c in obj.Components.ToArray())
                 RefreshEnabled(c);
         foreach (var child in obj.Children.ToArray()) PropagateActive(child, now);
@@ -270,6 +276,11 @@ public sealed partial class EngineHost
         foreach (var o in all)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            if (o.Components.Count == 1)
+            {
+                if (o.Components[0] is { Awoken: false } only) Wake(only);
+                continue;
+            }
             foreach (var c in o.Components.ToArray())
                 if (!c.Awoken) Wake(c);
         }

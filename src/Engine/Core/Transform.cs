@@ -15,6 +15,7 @@ public class Transform
     private bool _worldValid;
     private RectF _subtreeBounds;
     private bool _boundsValid;
+    private float _sinCosOf, _sin, _cos = 1f;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -63,7 +64,14 @@ public class Transform
         {
             var s = LocalScale;
             var p = LocalPosition;
-            var (sin, cos) = RotationSinCos(LocalRotation * MathF.PI / 180f);
+            var rotation = LocalRotation;
+            if (rotation != _sinCosOf)
+            {
+                // Objects that move without turning (most) keep their sine and cosine.
+                (_sin, _cos) = RotationSinCos(rotation * MathF.PI / 180f);
+                _sinCosOf = rotation;
+            }
+            var (sin, cos) = (_sin, _cos);
             return new Matrix4x4(
                 s.X * cos, s.X * sin, 0, 0,
                 -(s.Y * sin), s.Y * cos, 0, 0,
@@ -87,7 +95,21 @@ public class Transform
             var local = LocalMatrix;
             _world = Parent is { } p ? local * p.LocalToWorld : local;
             _worldValid = true;
+            WorldVersion++;
             return _world;
+        }
+    }
+
+    /// <summary>Grows each time the world matrix is made again, so what is worked out from it can be kept until then.</summary>
+    internal int WorldVersion { get; private set; }
+
+    /// <summary>The world matrix made current, with the version it has from then on.</summary>
+    internal int CurrentWorldVersion
+    {
+        get
+        {
+            _ = LocalToWorld;
+            return WorldVersion;
         }
     }
 

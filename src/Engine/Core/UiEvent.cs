@@ -35,7 +35,7 @@ public sealed class PersistentCall(Component target, MethodInfo method, object? 
 /// An event without arguments (a button's click): bound calls from the scene file first, then listeners added by
 /// code, which add up.
 /// </summary>
-public class UiEvent : IRemappable
+public class UiEvent : IRemappable, IPersistentCalls
 {
     private readonly List<Action> _listeners = [];
 
@@ -74,7 +74,7 @@ public class UiEvent : IRemappable
 }
 
 /// <summary>An event with a value (a toggle's state, a slider's value, a field's text).</summary>
-public class UiEvent<T> : IRemappable
+public class UiEvent<T> : IRemappable, IPersistentCalls
 {
     private readonly List<Action<T>> _listeners = [];
 
@@ -110,4 +110,10 @@ public class UiEvent<T> : IRemappable
         copy.PersistentCalls.AddRange(PersistentCalls.Select(c => c.Remap(remap)));
         return copy;
     }
+}
+
+/// <summary>The calls bound from a scene file, of an event with or without a value.</summary>
+internal interface IPersistentCalls
+{
+    List<PersistentCall> PersistentCalls { get; }
 }

@@ -11,4 +11,10 @@ public interface ISceneAssetResolver
 
     /// <summary>Whether this resolver knows the function name at all (an unknown function is a file error).</summary>
     bool Handles(string function);
+
+    /// <summary>
+    /// A token that stays the same object as long as every answer of <see cref="Resolve"/> stays the same, so that
+    /// compiled plans keep their resolved assets; null when answers may change at any time.
+    /// </summary>
+    object? ContentVersion => null;
 }

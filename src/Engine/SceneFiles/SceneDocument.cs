@@ -12,6 +12,9 @@ public sealed class SceneDocument
     public string Kind { get; init; } = "scene";
 
     public List<ObjectEntry> Objects { get; } = [];
+
+    /// <summary>The compiled form, made on the first build; documents are cached per bundle, so plans are too.</summary>
+    internal ScenePlan? Plan;
 }
 
 public sealed class ObjectEntry

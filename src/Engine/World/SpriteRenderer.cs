@@ -62,6 +62,18 @@ public sealed class SpriteRenderer : Component, IColorTarget
     public bool GetWorldCorners(Span<Vector3> corners)
     {
         if (Sprite is not { } s || corners.Length < 4) return false;
+        // Kept until the world matrix is made again, or the sprite or a flip changes: still sprites cost a copy.
+        var transform = Transform;
+        var version = transform.CurrentWorldVersion;
+        if (ReferenceEquals(_cachedFor, transform) && _cachedVersion == version && ReferenceEquals(_cachedSprite, s) &&
+            _cachedFlipX == FlipX && _cachedFlipY == FlipY)
+        {
+            corners[0] = _c0;
+            corners[1] = _c1;
+            corners[2] = _c2;
+            corners[3] = _c3;
+            return true;
+        }
         var size = LocalSize;
         var x0 = -s.Pivot.X * size.X;
         var y0 = -s.Pivot.Y * size.Y;
@@ -69,11 +81,18 @@ public sealed class SpriteRenderer : Component, IColorTarget
         var y1 = y0 + size.Y;
         if (FlipX) (x0, x1) = (x1, x0);
         if (FlipY) (y0, y1) = (y1, y0);
-        var m = Transform.LocalToWorld;
-        corners[0] = Vector3.Transform(new Vector3(x0, y1, 0), m);
-        corners[1] = Vector3.Transform(new Vector3(x1, y1, 0), m);
-        corners[2] = Vector3.Transform(new Vector3(x1, y0, 0), m);
-        corners[3] = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        var m = transform.LocalToWorld;
+        corners[0] = _c0 = Vector3.Transform(new Vector3(x0, y1, 0), m);
+        corners[1] = _c1 = Vector3.Transform(new Vector3(x1, y1, 0), m);
+        corners[2] = _c2 = Vector3.Transform(new Vector3(x1, y0, 0), m);
+        corners[3] = _c3 = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        (_cachedFor, _cachedVersion, _cachedSprite, _cachedFlipX, _cachedFlipY) = (transform, version, s, FlipX, FlipY);
         return true;
     }
+
+    private Transform? _cachedFor;
+    private int _cachedVersion;
+    private Sprite? _cachedSprite;
+    private bool _cachedFlipX, _cachedFlipY;
+    private Vector3 _c0, _c1, _c2, _c3;
 }

@@ -32,7 +32,17 @@ internal sealed class WorldRegistry
     /// <summary>Scratch for the walk and the sort, kept from frame to frame.</summary>
     public List<SpriteRenderer> Collected { get; } = [];
 
+    /// <summary>The sort keys in drawing order; the low 32 bits of each are the sprite's place in tree order.</summary>
     public long[] SortKeys { get; set; } = [];
+
+    /// <summary>The same sprite renderers in tree order (the order their objects lie in memory, roughly).</summary>
+    public SpriteRenderer[] TreeOrder { get; set; } = [];
+
+    /// <summary>What each sprite in tree order draws this frame: one compact array the drawing loop reads in order.</summary>
+    public WorldQuad[] Quads { get; set; } = [];
+
+    /// <summary>The screen corners of <see cref="Quads"/>, four per quad.</summary>
+    public System.Numerics.Vector2[] QuadCorners { get; set; } = [];
 
     public static WorldRegistry For(EngineHost host)
     {
@@ -44,4 +54,13 @@ internal sealed class WorldRegistry
         }
         return r;
     }
+}
+
+/// <summary>A sprite's quad for one frame: texture, source rectangle and tint; false <see cref="Shows"/> skips it.</summary>
+internal struct WorldQuad
+{
+    public Assets.Texture Texture;
+    public RectF Rect;
+    public Color Tint;
+    public bool Shows;
 }

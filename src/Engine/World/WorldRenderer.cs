@@ -27,23 +27,30 @@ public static class WorldRenderer
 
         var registry = WorldRegistry.For(host);
         var count = EnsureOrder(host, registry);
-        var sorted = registry.Sorted;
+        var tree = registry.TreeOrder;
+        var quads = registry.Quads;
+        var quadCorners = registry.QuadCorners;
+        var keys = registry.SortKeys;
         var centre = camera.Transform.Position;
         var scale = screen.Y / (camera.OrthographicSize * 2f);
         var half = screen / 2f;
         Span<Vector3> world = stackalloc Vector3[4];
-        Span<Vector2> corners = stackalloc Vector2[4];
-        var drawn = 0;
-        for (var n = 0; n < count; n++)
+        // First every sprite's quad in tree order, which walks transforms the way they lie in memory; then the quads
+        // in drawing order from the compact list. Nothing a draw call does changes a sprite, so the order of the
+        // work does not change what is drawn.
+        for (var i = 0; i < count; i++)
         {
-            var sr = sorted[n];
+            ref var q = ref quads[i];
+            q.Shows = false;
+            var sr = tree[i];
             if (!Shows(sr) || !sr.GetWorldCorners(world)) continue;
             float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-            for (var i = 0; i < 4; i++)
+            var corners = quadCorners.AsSpan(i * 4, 4);
+            for (var k = 0; k < 4; k++)
             {
                 // Camera.WorldToScreen, with the camera's centre taken once per frame.
-                var p = new Vector2(half.X + (world[i].X - centre.X) * scale, half.Y - (world[i].Y - centre.Y) * scale);
-                corners[i] = p;
+                var p = new Vector2(half.X + (world[k].X - centre.X) * scale, half.Y - (world[k].Y - centre.Y) * scale);
+                corners[k] = p;
                 minX = MathF.Min(minX, p.X);
                 maxX = MathF.Max(maxX, p.X);
                 minY = MathF.Min(minY, p.Y);
@@ -51,7 +58,18 @@ public static class WorldRenderer
             }
             if (maxX < 0 || maxY < 0 || minX > screen.X || minY > screen.Y) continue;
             var sprite = sr.Sprite!;
-            renderer.DrawQuad(sprite.Texture, sprite.Rect, corners, sr.Color);
+            q.Texture = sprite.Texture;
+            q.Rect = sprite.Rect;
+            q.Tint = sr.Color;
+            q.Shows = true;
+        }
+        var drawn = 0;
+        for (var n = 0; n < count; n++)
+        {
+            var i = (int)(uint)keys[n];
+            ref readonly var q = ref quads[i];
+            if (!q.Shows) continue;
+            renderer.DrawQuad(q.Texture, q.Rect, quadCorners.AsSpan(i * 4, 4), q.Tint);
             drawn++;
         }
         return drawn;
@@ -113,7 +131,11 @@ public static class WorldRenderer
         {
             r.Sorted = new SpriteRenderer[Math.Max(n, r.Sorted.Length * 2)];
             r.SortKeys = new long[r.Sorted.Length];
+            r.TreeOrder = new SpriteRenderer[r.Sorted.Length];
+            r.Quads = new WorldQuad[r.Sorted.Length];
+            r.QuadCorners = new Vector2[r.Sorted.Length * 4];
         }
+        now.CopyTo(r.TreeOrder);
         var sorted = r.Sorted;
         var keys = r.SortKeys;
         var inOrder = true;
@@ -127,6 +149,8 @@ public static class WorldRenderer
         if (!inOrder) Array.Sort(keys, sorted, 0, n);
         // Sprites that left are not held on to.
         Array.Clear(sorted, n, sorted.Length - n);
+        Array.Clear(r.TreeOrder, n, r.TreeOrder.Length - n);
+        Array.Clear(r.Quads, n, r.Quads.Length - n);
         now.Clear();
         r.SortedCount = n;
     }

@@ -24,4 +24,11 @@ public class Bindable : Component
     public RectTransform? Box;
     public UiEvent OnPress = new();
     public string Title { get; set; } = "";
+    public Engine.Assets.Sprite? Art;
+
+    public int Positive
+    {
+        get;
+        set => field = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "must not be negative");
+    }
 }

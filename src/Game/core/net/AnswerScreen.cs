@@ -30,7 +30,7 @@ public abstract class AnswerScreen<T> : Component where T : ResponseBasic, new()
         else
         {
             AnswerText = rest.LastCallResult;
-            Answer = RestManager.ReadAnswer<T>(AnswerText);
+            Answer = rest.TakeAnswer<T>(AnswerText);
             if (Answer is null)
             {
                 OnUnreadable();

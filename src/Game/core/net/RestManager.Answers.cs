@@ -40,6 +40,22 @@ public sealed partial class RestManager
             onOk(answer);
         };
 
+    private (string Text, ResponseBasic Record)? _readForScreen;
+
+    /// <summary>
+    /// The screen's answer: the record the frame's check already read from this very text when there is one
+    /// (taken once), else a fresh read as <see cref="ReadAnswer{T}"/>.
+    /// </summary>
+    internal T? TakeAnswer<T>(string? text) where T : ResponseBasic, new()
+    {
+        if (_readForScreen is { } read && ReferenceEquals(read.Text, text) && read.Record is T typed)
+        {
+            _readForScreen = null;
+            return typed;
+        }
+        return ReadAnswer<T>(text);
+    }
+
     /// <summary>Reads an answer as <typeparamref name="T"/>; unreadable text is logged and shown once, and gives null.</summary>
     public static T? ReadAnswer<T>(string? text, WindowError? messageWindow = null) where T : ResponseBasic, new()
     {

@@ -306,6 +306,7 @@ public sealed partial class RestManager : Singleton<RestManager>
 
         if (call.CheckErrorCodeFlag)
         {
+            _readForScreen = null;
             var answer = ParseChecked(call, isPost);
             if (answer is null)
             {
@@ -341,10 +342,10 @@ public sealed partial class RestManager : Singleton<RestManager>
     /// <summary>
     /// What the frame reads of a checked answer: the error code and message, and the status when the answer
     /// carries one (an error answer often carries none; taking an all-default record would blank the cached one).
-    /// Only these members are filled, so the check costs a scan of the text; the screen reads its whole answer
-    /// type once.
+    /// Where the screen about to open is known, these come from its own record (<see cref="CheckRead"/>); elsewhere
+    /// only these members are filled, so the check costs a scan of the text.
     /// </summary>
-    private sealed class CheckedAnswer
+    internal sealed class CheckedAnswer
     {
         public int errorCode;
         public string errorMessage = "";
@@ -354,29 +355,47 @@ public sealed partial class RestManager : Singleton<RestManager>
     private CheckedAnswer? ParseChecked(CallSettings call, bool isPost)
     {
         CheckedAnswer? answer;
-        bool parsed;
+        ResponseBasic? forScreen;
         if (!isPost && call.TargetScene == "Fight")
         {
             dumpLastJsonAnswer("fight");
-            parsed = Host.Services.Get<ScreenSeams>().FightAnswerReader(LastCallResult, out var fight);
-            answer = fight is null ? null : new CheckedAnswer
-            {
-                errorCode = fight.errorCode,
-                errorMessage = fight.errorMessage,
-                // Whether the status is there at all is asked of error answers only.
-                currentStatus = fight.errorCode == 0 ? fight.currentStatus : AnswerReader.Read<CheckedAnswer>(LastCallResult)?.currentStatus,
-            };
+            answer = CheckRead(LastCallResult, Host.Services.Get<ScreenSeams>().FightAnswerReader, scanWhenUnread: false, out forScreen);
         }
         else
         {
-            parsed = AnswerReader.TryRead(LastCallResult, out answer);
+            var screenReader = string.IsNullOrEmpty(call.TargetScene) ? null : ScreenAnswers.ReaderFor(Host, call.TargetScene);
+            answer = CheckRead(LastCallResult, screenReader, scanWhenUnread: true, out forScreen);
         }
-        if (!parsed || answer is null)
-        {
-            dumpLastJsonAnswer("errorjsonparse");
-            return null;
-        }
+        if (forScreen is not null) _readForScreen = (LastCallResult, forScreen);
+        if (answer is null) dumpLastJsonAnswer("errorjsonparse");
         return answer;
+    }
+
+    /// <summary>
+    /// The frame's check of a text. With the reader of the screen about to open, the check takes its fields from the
+    /// screen's own record, which it hands on (for an answer without error) so the text is read once; without one,
+    /// or when that reader cannot read the text and <paramref name="scanWhenUnread"/>, only the checked fields are
+    /// scanned. Null when the text is unreadable.
+    /// </summary>
+    internal static CheckedAnswer? CheckRead(string text, AnswerParser? screenReader, bool scanWhenUnread, out ResponseBasic? forScreen)
+    {
+        forScreen = null;
+        if (screenReader is not null)
+        {
+            if (screenReader(text, out var typed) && typed is not null)
+            {
+                if (typed.errorCode == 0) forScreen = typed;
+                return new CheckedAnswer
+                {
+                    errorCode = typed.errorCode,
+                    errorMessage = typed.errorMessage,
+                    // Whether the status is there at all is asked of error answers only (they are short).
+                    currentStatus = typed.errorCode == 0 ? typed.currentStatus : AnswerReader.Read<CheckedAnswer>(text)?.currentStatus,
+                };
+            }
+            if (!scanWhenUnread) return null;
+        }
+        return AnswerReader.TryRead(text, out CheckedAnswer? answer) ? answer : null;
     }
 
     public delegate bool AnswerParser(string text, out ResponseBasic? answer);

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using Herohall.GameServer;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Herohall.ServerLoad;
+
+/// <summary>
+/// getUrl.php of the game server beside a bare Kestrel endpoint that writes the same answer, at the same number of
+/// connections; the two sides take turns round by round after a warm-up round each.
+/// </summary>
+internal static class VersusBare
+{
+    public static async Task<int> RunAsync(int connections, int seconds, int rounds)
+    {
+        await using var server = await GameServerHost.StartAsync(new GameServerOptions
+        {
+            Port = 0,
+            ConfigureLogging = b => b.SetMinimumLevel(LogLevel.Warning),
+        });
+        var settings = server.BuildSettings;
+        string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+        string GetUrl()
+        {
+            var t = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            return $"getUrl.php?v={new GameServerOptions().ClientVersion}&sessionId=&t={t}&c={Md5("" + t + settings.CheckCodeConstant)}";
+        }
+
+        using var probe = new HttpClient { BaseAddress = server.BaseAddress };
+        var body = await probe.GetStringAsync(GetUrl());
+        if (!body.StartsWith("{\"errorCode\":0", StringComparison.Ordinal)) throw new InvalidOperationException("getUrl.php answered " + body);
+
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        var bare = builder.Build();
+        var bytes = Encoding.UTF8.GetBytes(body);
+        bare.MapGet("/herohall/getUrl.php", (HttpContext c) =>
+        {
+            c.Response.ContentType = "application/json; charset=utf-8";
+            c.Response.ContentLength = bytes.Length;
+            return c.Response.Body.WriteAsync(bytes).AsTask();
+        });
+        await bare.StartAsync();
+        var bareBase = new Uri(bare.Urls.First().TrimEnd('/') + "/herohall/");
+
+        (double Rps, double P99) Round(Uri address, Func<string> makePath)
+        {
+            // One address per round, as both sides then ask for a fixed path.
+            var fixedPath = makePath();
+            Func<string> path = () => fixedPath;
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections }) { BaseAddress = address };
+            var samples = new List<double>[connections];
+            using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+            var wall = Stopwatch.StartNew();
+            var loops = Enumerable.Range(0, connections).Select(i => Task.Run(async () =>
+            {
+                var mine = samples[i] = new List<double>(8192);
+                while (!stop.IsCancellationRequested)
+                {
+                    var watch = Stopwatch.StartNew();
+                    using var response = await http.GetAsync(path());
+                    await response.Content.ReadAsByteArrayAsync();
+                    mine.Add(watch.Elapsed.TotalMilliseconds);
+                }
+            })).ToArray();
+            Task.WaitAll(loops);
+            wall.Stop();
+            var all = samples.SelectMany(s => s).Order().ToArray();
+            return (all.Length / wall.Elapsed.TotalSeconds, all[Math.Min(all.Length - 1, (int)Math.Ceiling(0.99 * all.Length) - 1)]);
+        }
+
+        var game = server.BaseAddress;
+        Round(game, GetUrl);
+        Round(bareBase, () => "getUrl.php");
+        var ours = new List<(double Rps, double P99)>();
+        var theirs = new List<(double Rps, double P99)>();
+        for (var r = 0; r < rounds; r++)
+        {
+            if (r % 2 == 0)
+            {
+                ours.Add(Round(game, GetUrl));
+                theirs.Add(Round(bareBase, () => "getUrl.php"));
+            }
+            else
+            {
+                theirs.Add(Round(bareBase, () => "getUrl.php"));
+                ours.Add(Round(game, GetUrl));
+            }
+        }
+        await bare.StopAsync();
+
+        double Median(IEnumerable<double> v) => v.Order().ElementAt(rounds / 2);
+        Console.WriteLine($"{connections} connections, {rounds} rounds of {seconds} s each side (after a warm-up round)");
+        Console.WriteLine($"getUrl.php:   requests/s min {ours.Min(o => o.Rps):F0} / median {Median(ours.Select(o => o.Rps)):F0}, p99 median {Median(ours.Select(o => o.P99)):F2} ms");
+        Console.WriteLine($"bare Kestrel: requests/s min {theirs.Min(o => o.Rps):F0} / median {Median(theirs.Select(o => o.Rps)):F0}, p99 median {Median(theirs.Select(o => o.P99)):F2} ms");
+        Console.WriteLine($"getUrl.php / bare Kestrel: requests {Median(ours.Select(o => o.Rps)) / Median(theirs.Select(o => o.Rps)):F2}, p99 {Median(ours.Select(o => o.P99)) / Median(theirs.Select(o => o.P99)):F2}");
+        return 0;
+    }
+}
