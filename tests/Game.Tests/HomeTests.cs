@@ -86,6 +86,8 @@ public class HomeTests : IAsyncLifetime
         var house = Home.Buildings[0]!;
         house.OnClickEnter("MolvaHouse");
         Assert.Equal(-640, _w.Globals.GetIntParameter("ScrollToBuildingPosition"));
+        // The house is a real screen: its answer must land before the way back, or it could land after.
+        _w.StepUntilScene("MolvaHouse");
 
         _w.ReturnHome();
         Assert.Equal(-640, Home.ContainerBuildings!.AnchoredPosition.X);

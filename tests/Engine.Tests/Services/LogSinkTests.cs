@@ -87,7 +87,8 @@ public class LogSinkTests : IDisposable
         {
             Log.RemoveSink(sink);
         }
-        Assert.Equal(written, Assert.Single(sink.Lines).Message);
+        // Other tests may log at the same time through the same sinks: look for this line among them.
+        Assert.Contains(written, sink.Lines.Select(l => l.Message));
     }
 
     [Theory]

@@ -191,6 +191,12 @@ public class ScenePlanEquivalenceTests
                     if (dp.Count != dq.Count) Differ(at, what + " count", dp.Count, dq.Count);
                     return;
                 }
+                case ICollection cp:
+                {
+                    // A component's own stack or queue: each build makes a new one, alike in size.
+                    if (cp.Count != ((ICollection)q).Count) Differ(at, what + " count", cp.Count, ((ICollection)q).Count);
+                    return;
+                }
                 case Sprite or SceneDocument or AudioClip or FontAsset or Texture or IEnumerable:
                     // Assets: the very same instance from the same bundle.
                     if (!ReferenceEquals(p, q)) Differ(at, what, p, q);
