@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace ContentPack.Art;
 
 /// <summary>
-/// The events of chance: the wish balls and their frames, the lottery's jackpot mark, and the even-odd dice sheet
+/// The events of chance: the wish balls and their frames, the ring's light, and the even-odd dice sheet
 /// (category tabs lit and unlit, odd and even buttons enabled and disabled, the exchange panels and six dice faces).
 /// </summary>
 public static class ChanceEventsArt
@@ -53,13 +53,9 @@ public static class ChanceEventsArt
         balls.Add("ball_grey", 120, 120, (c, r) => Ball(p, c, r, grey, "?"));
         yield return balls;
 
-        var lottery = new Atlas("atlas_worldlottery", "sheet", 256);
-        lottery.Add("img_superReward", 140, 140, (c, r) =>
-        {
-            p.Circle(c, r, new SKColor(0x8A, 0x1E, 0x2A), gold);
-            p.Label(c, r, "JACKPOT", gold, 26);
-        });
-        yield return lottery;
+        var chests = new Atlas("atlas_treasure", "sheet", 256);
+        chests.Add("chest", 220, 200, (c, r) => Chest(c, r));
+        yield return chests;
 
         var dice = new Atlas("atlas_evenodd", "sheet", 1024);
         foreach (var (name, label) in new[] { ("primary", "Primary"), ("medium", "Medium"), ("advanced", "Advanced") })
@@ -95,6 +91,24 @@ public static class ChanceEventsArt
         using var edge = Painter.Stroke(new SKColor(0, 0, 0, 90), 3);
         c.DrawOval(inner, edge);
         p.Label(c, r, label, SKColors.White, 40);
+    }
+
+    /// <summary>A light chest, tinted by the scene to its metal.</summary>
+    private static void Chest(SKCanvas c, SKRect r)
+    {
+        var body = new SKRect(r.Left + 14, r.MidY - 20, r.Right - 14, r.Bottom - 12);
+        var lid = new SKRect(r.Left + 14, r.Top + 24, r.Right - 14, r.MidY + 6);
+        using var wood = Painter.Fill(new SKColor(0xE8, 0xE4, 0xDC));
+        using var band = Painter.Fill(new SKColor(0x9A, 0x94, 0x8A));
+        using var edge = Painter.Stroke(new SKColor(0x40, 0x38, 0x30), 5);
+        c.DrawRoundRect(lid, 40, 40, wood);
+        c.DrawRoundRect(lid, 40, 40, edge);
+        c.DrawRect(body, wood);
+        c.DrawRect(body, edge);
+        c.DrawRect(new SKRect(r.MidX - 14, lid.Top, r.MidX + 14, body.Bottom), band);
+        c.DrawRect(new SKRect(r.MidX - 22, r.MidY - 26, r.MidX + 22, r.MidY + 18), band);
+        using var hole = Painter.Fill(new SKColor(0x20, 0x1C, 0x18));
+        c.DrawCircle(r.MidX, r.MidY - 8, 7, hole);
     }
 
     private static void Die(SKCanvas c, SKRect r, int face)
