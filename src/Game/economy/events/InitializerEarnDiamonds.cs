@@ -32,6 +32,7 @@ public sealed class InitializerEarnDiamonds : AnswerScreen<ResponseEarnDiamonds>
         Response = answer;
         var r = answer.result;
         GameGlobals.HighlightEventBarButton("diamonds", answer);
+        Packs.PackSlots.ShowStatus(this, answer);
         if (TextDiamondBalance is not null) TextDiamondBalance.Content = N(r.diamondsBefore);
         var ribbon = !string.IsNullOrEmpty(r.ribbonText);
         if (ribbon && TextRibbonContent is not null) TextRibbonContent.Content = r.ribbonText;

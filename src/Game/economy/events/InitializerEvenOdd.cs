@@ -64,6 +64,7 @@ public sealed class InitializerEvenOdd : AnswerScreen<ResponseEvenOdd>
             Invoke(nameof(ManageDrops), 2);
         }
         GameGlobals.HighlightEventBarButton("evenOdd", answer);
+        Packs.PackSlots.ShowStatus(this, answer);
         SecondsLeft = r.refreshCountdown;
         if (TextCountdown is not null) TextCountdown.Content = Hms(SecondsLeft);
         SelectedCategory = r.tabIdx;

@@ -42,6 +42,7 @@ public sealed class InitializerFestival : AnswerScreen<ResponseFestival>
     {
         Response = answer;
         if (Host.Find("EventMenuBar") is not null) GameGlobals.HighlightEventBarButton("festival", answer);
+        Packs.PackSlots.ShowStatus(this, answer);
         if (answer.getList.Length > 0) GameGlobals.InstantiateTemplateOnSafeArea<RewardPopup>("RewardPopup")?.SetGetList(answer.getList);
         var r = answer.result;
         if (r.rewardWarId <= 0)

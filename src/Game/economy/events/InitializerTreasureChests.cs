@@ -44,6 +44,7 @@ public sealed class InitializerTreasureChests : AnswerScreen<ResponseTreasureChe
         Response = answer;
         var r = answer.result;
         if (Host.Find("EventMenuBar") is not null) GameGlobals.HighlightEventBarButton("chest", answer);
+        Packs.PackSlots.ShowStatus(this, answer);
         Text?[] counts = [TextGoldKeysCount, TextSilverKeysCount, TextBronzeKeysCount];
         Text?[] multipliers = [TextGoldKeysMultiplier, TextSilverKeysMultiplier, TextBronzeKeysMultiplier];
         if (r.keysCount.Length < 3 || r.keysMultipliers.Length < 3)

@@ -31,6 +31,7 @@ public sealed class InitializerWish : RingScreen<ResponseWish>
     {
         Response = answer;
         GameGlobals.SetupEventMenuBar("lumwish", answer);
+        Packs.PackSlots.ShowStatus(this, answer);
         if (TextDiamondsBalance is not null) TextDiamondsBalance.Content = answer.currentStatus?.diamond ?? "";
         var r = answer.result;
         if (r.tab == 0)

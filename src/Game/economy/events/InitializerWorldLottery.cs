@@ -42,6 +42,7 @@ public sealed class InitializerWorldLottery : RingScreen<ResponseWorldLottery>
         Response = answer;
         var r = answer.result;
         GameGlobals.SetupEventMenuBar("worldLottery", answer);
+        Packs.PackSlots.ShowStatus(this, answer);
         BuildRing(r.rewards);
         if (TextDiamondBalance is not null) TextDiamondBalance.Content = answer.currentStatus?.diamond ?? "";
         if (TextTimeLeft is not null) TextTimeLeft.Content = GameGlobals.SecondsToHms(r.secondsLeft);
