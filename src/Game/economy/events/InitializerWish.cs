@@ -45,7 +45,7 @@ public sealed class InitializerWish : RingScreen<ResponseWish>
         {
             ShowTab(1);
             BuildRing(r.rewards);
-            for (var i = 0; i < Math.Min(r.rewards.Length, RewardObjects.Count); i++)
+            for (var i = 0; i < Math.Min(r.rewards.Length, MaxSlots); i++)
                 if (r.rewards[i]?.claimedFlag == 1 && i != r.rewardReceivedIdx) Cover(i);
             if (TextRefreshCost is not null) TextRefreshCost.Content = r.refreshCost.ToString(CultureInfo.InvariantCulture);
             if (r.spinningFlag) StartRun(r.rewardReceivedIdx);
@@ -75,7 +75,7 @@ public sealed class InitializerWish : RingScreen<ResponseWish>
     /// <summary>Covers reward i's slot with the "already won" overlay.</summary>
     private void Cover(int i)
     {
-        if (i < RewardObjects.Count) GameGlobals.InstantiateTemplateOnContainer("WishRewardOverlay", RewardObjects[i].Object);
+        if (SlotOfReward.TryGetValue(i, out var reward)) GameGlobals.InstantiateTemplateOnContainer("WishRewardOverlay", reward.Object);
     }
 
     protected override void RunEnded(bool onPrize)

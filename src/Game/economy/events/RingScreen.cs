@@ -17,6 +17,9 @@ public abstract class RingScreen<T> : AnswerScreen<T> where T : ResponseBasic, n
     public const int MaxSlots = 64;
 
     public List<RewardWorldLottery> RewardObjects = [];
+
+    /// <summary>The slot object built for each reward index; a reward whose slot is missing has none.</summary>
+    protected readonly Dictionary<int, RewardWorldLottery> SlotOfReward = [];
     public bool SpinningFlag;
     public int LoopCount;
     public int RemainingFrames;
@@ -31,6 +34,7 @@ public abstract class RingScreen<T> : AnswerScreen<T> where T : ResponseBasic, n
     protected void BuildRing(ResponseWorldLottery.Reward[] rewards)
     {
         RewardObjects.Clear();
+        SlotOfReward.Clear();
         if (rewards.Length > MaxSlots) Log.Warning("The ring answer holds " + rewards.Length + " rewards; the first " + MaxSlots + " are placed");
         for (var i = 0; i < Math.Min(rewards.Length, MaxSlots); i++)
         {
@@ -41,6 +45,7 @@ public abstract class RingScreen<T> : AnswerScreen<T> where T : ResponseBasic, n
             if (reward is null) continue;
             reward.Fill(rewards[i]);
             RewardObjects.Add(reward);
+            SlotOfReward[i] = reward;
         }
     }
 

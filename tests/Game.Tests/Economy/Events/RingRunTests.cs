@@ -118,4 +118,34 @@ public sealed class RingRunTests : IAsyncLifetime
         Assert.Equal("x2", screen.RewardObjects[1].TextAmount!.Content);
         Assert.Equal("", screen.RewardObjects[0].TextAmount!.Content);
     }
+
+    [Theory]
+    [InlineData("[1,0,2,-1,3,1,1]", "1,0,1,0,1,1,1")]
+    [InlineData("[1,1,1,1,1,1]", "0,0,0,0,0,0,0")]
+    [InlineData("[1,1,1,1,1,1,1,1]", "0,0,0,0,0,0,0")]
+    public void Only_seven_counts_light_the_balls_they_own(string balls, string lit)
+    {
+        var json = "{\"errorCode\":0," + EventFlows.Status + ",\"result\":{\"tab\":0,\"ballsAmounts\":" + balls + "}}";
+        var wish = _w.OpenOn<InitializerWish>("wish.php", "WishEnter", json);
+        Assert.Equal(lit, string.Join(",", wish.ImageFrames.Select(f => f!.Sprite?.Name == "img_frame_gold" ? 1 : 0)));
+        Assert.Equal(lit, string.Join(",", wish.ImageBalls.Select((b, i) => b!.Sprite?.Name == (i + 1) + "star_color" ? 1 : 0)));
+    }
+
+    [Fact]
+    public void Won_wheel_rewards_are_covered_except_this_spins_prize_which_is_covered_when_the_run_ends()
+    {
+        var rewards = "[" + string.Join(",", Enumerable.Range(0, 10).Select(i => "{\"index\":" + i + ",\"type\":1,\"amount\":5,\"claimedFlag\":" + (i is 1 or 2 or 9 ? 1 : 0) + "}")) + "]";
+        var json = "{\"errorCode\":0," + EventFlows.Status + ",\"getList\":[{\"type\":1,\"num\":5}],\"result\":{\"tab\":1,\"spinningFlag\":true,\"rewardReceivedIdx\":2,\"refreshCost\":20,\"rewards\":" + rewards + "}}";
+        var wish = _w.OpenOn<InitializerWish>("wish.php", "WishEnter", json);
+        // Eight slots in the scene: rewards 8 and 9 have none.
+        Assert.Equal(8, wish.RewardObjects.Count);
+        int Covered(int slot) => _w.Host.Find("SlotReward" + slot)!.GetComponentsInChildren<Engine.UI.Image>().Count(i => i.Sprite?.Name == "wheel_won");
+        Assert.Equal([0, 1, 0, 0, 0, 0, 0, 0], Enumerable.Range(1, 8).Select(Covered));
+        _w.StepUntil(() => !wish.SpinningFlag, "the run to end");
+        Assert.Equal(2, wish.HighlightIndex);
+        Assert.Equal([0, 1, 1, 0, 0, 0, 0, 0], Enumerable.Range(1, 8).Select(Covered));
+        Assert.Equal(1, _audio.Count("getting"));
+        _w.Host.Step(30);
+        Assert.Equal(1, _w.RewardPopups());
+    }
 }
