@@ -75,7 +75,10 @@ public sealed class InitializerEarnDiamonds : AnswerScreen<ResponseEarnDiamonds>
 
     private static string Digit(int d) => DigitTexts[Math.Clamp(d, 0, 9)];
 
-    public void OnClickStart() => RestManager.Instance!.EarnDiamondsSpin();
+    public void OnClickStart()
+    {
+        if (!SpinningFlag) RestManager.Instance!.EarnDiamondsSpin();
+    }
 
     private static string N(long v) => v is >= 0 and <= 9 ? DigitTexts[v] : v.ToString(CultureInfo.InvariantCulture);
 }
