@@ -83,7 +83,7 @@ public sealed partial class ContentPreview : Component
                 GameGlobals.InstantiateTemplateOnSafeArea<WindowRename>("WindowRename")?.Fill("Ser Aldric");
                 break;
             default:
-                if (ShowShellSample(TemplateName) || ShowRosterSample(TemplateName) || ShowPickerSample(TemplateName) || ShowBagSample(TemplateName) || ShowStarUpSample(TemplateName) || ShowHomeSample(TemplateName) || ShowCampaignSample(TemplateName) || ShowBuildingSample(TemplateName) || ShowUpgradeSample(TemplateName) || ShowPotentialSample(TemplateName) || ShowMailGuildSample(TemplateName) || ShowBossSample(TemplateName) || ShowRankingsSample(TemplateName) || ShowCsbSample(TemplateName) || ShowTrialsSample(TemplateName) || ShowDuelSample(TemplateName) || ShowMartialSample(TemplateName) || ShowEconomySample(TemplateName)) break;
+                if (ShowShellSample(TemplateName) || ShowRosterSample(TemplateName) || ShowPickerSample(TemplateName) || ShowBagSample(TemplateName) || ShowStarUpSample(TemplateName) || ShowHomeSample(TemplateName) || ShowCampaignSample(TemplateName) || ShowBuildingSample(TemplateName) || ShowUpgradeSample(TemplateName) || ShowPotentialSample(TemplateName) || ShowMailGuildSample(TemplateName) || ShowBossSample(TemplateName) || ShowRankingsSample(TemplateName) || ShowCsbSample(TemplateName) || ShowTrialsSample(TemplateName) || ShowDuelSample(TemplateName) || ShowMartialSample(TemplateName) || ShowEconomySample(TemplateName) || ShowEventsSample(TemplateName)) break;
                 if (GameGlobals.InstantiateTemplateOnContainer(TemplateName, Host.Find("SafeArea")) is null)
                     Log.Error("Nothing to preview for <" + TemplateName + ">");
                 break;

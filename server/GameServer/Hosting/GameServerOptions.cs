@@ -62,6 +62,12 @@ public sealed class GameServerOptions
     /// <summary>Seed of the gold-draw house's draws; equal seeds draw equal warriors for the same player and draw count.</summary>
     public ulong DrawSeed { get; set; } = 29;
 
+    /// <summary>Seed of the events of chance (wheel, lottery, festival, chests, dice, slot machine); equal seeds draw equally.</summary>
+    public ulong EventSeed { get; set; } = 41;
+
+    /// <summary>Whether a festival runs; false answers "no festival" to every festival call. Default true.</summary>
+    public bool FestivalRunning { get; set; } = true;
+
     /// <summary>Create the test accounts (player1, player2) when the state starts empty. Default true.</summary>
     public bool SeedTestAccounts { get; set; } = true;
 

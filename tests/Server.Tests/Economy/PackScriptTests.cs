@@ -74,7 +74,7 @@ public sealed class PackScriptTests
         Assert.Equal(end - Now(server), answer.GetProperty("secondsToEnd").GetInt64());
         Assert.Equal(0, (await client.GetAsync("consumption.php?action=claim&id=100")).ErrorCode());
         var menu = (await client.GetAsync("consumption.php?action=default")).GetProperty("topMenu").EnumerateArray().Select(e => e.GetString()).ToList();
-        Assert.Equal(["newbiePack", "consumption"], menu);
+        Assert.Equal(["newbiePack", "consumption", "worldLottery", "evenOdd"], menu);
 
         server.Clock.Now = DateTimeOffset.FromUnixTimeSeconds(end + 10);
         var next = (await client.GetAsync("consumption.php?action=default")).Result();

@@ -66,6 +66,7 @@ public sealed class ArtBuilder : IDisposable
         foreach (var name in FightArt.SpriteNames()) yield return name;
         foreach (var name in CampaignArt.SpriteNames()) yield return name;
         foreach (var name in BattleEventsArt.SpriteNames()) yield return name;
+        foreach (var name in ChanceEventsArt.SpriteNames()) yield return name;
         foreach (var b in _backgrounds) yield return b.Name;
         yield return "title_herohall";
     }
@@ -101,6 +102,7 @@ public sealed class ArtBuilder : IDisposable
         foreach (var atlas in HomeArt.Atlases(painter)) Add(w, atlas, setKey + "|home|" + atlas.Name);
         foreach (var atlas in CampaignArt.Atlases(painter)) Add(w, atlas, setKey + "|campaign|" + atlas.Name);
         foreach (var atlas in BattleEventsArt.Atlases(painter)) Add(w, atlas, setKey + "|events|" + BattleEventsArt.Version + "|" + atlas.Name);
+        foreach (var atlas in ChanceEventsArt.Atlases(painter)) Add(w, atlas, setKey + "|chance|" + ChanceEventsArt.Version + "|" + atlas.Name);
 
         // Fight bodies are cut from the warriors' own figures, so they change when a figure's line does.
         var figures = _families.SelectMany(f => f.Cells).Where(c => c.Family.Prefix == "herobody_").ToDictionary(c => c.Name, StringComparer.Ordinal);

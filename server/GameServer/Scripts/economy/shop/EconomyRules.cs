@@ -26,10 +26,10 @@ internal static class EconomyRules
     public static int DaysSinceRegistration(PlayerData player, long now) =>
         (int)Math.Clamp((now - RegisteredAt(player, now)) / Day + 1, 1, int.MaxValue);
 
-    /// <summary>The events bar's optional buttons: the newbie packs during the first week, the consumption period always.</summary>
+    /// <summary>The events bar's optional buttons: the newbie packs during the first week; the consumption period, the world lottery and the even-odd dice always.</summary>
     public static List<string> TopMenu(PlayerData player, long now)
     {
-        List<string> menu = ["consumption"];
+        List<string> menu = ["consumption", "worldLottery", "evenOdd"];
         if (DaysSinceRegistration(player, now) <= NewbieDays) menu.Insert(0, "newbiePack");
         return menu;
     }
