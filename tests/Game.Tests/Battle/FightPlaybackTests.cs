@@ -198,10 +198,10 @@ public class FightPlaybackTests : IAsyncLifetime
     [Fact]
     public void A_kind_without_a_body_gets_the_generic_body_with_its_big_picture()
     {
-        var fight = Open(Record([Fighter("a1", 7, 800)], [Fighter("d1", 99, 100)], []));
+        var fight = Open(Record([Fighter("a1", 7, 800)], [Fighter("d1", 170, 100)], []));
         Assert.False(fight.AttackerBody!.staticImageFlag);
         Assert.True(fight.DefenderBody!.staticImageFlag);
-        Assert.Equal("herobody_99", fight.DefenderBody.fallbackSprite!.Sprite!.Name);
+        Assert.Equal("herobody_170", fight.DefenderBody.fallbackSprite!.Sprite!.Name);
     }
 
     [Theory]

@@ -102,10 +102,15 @@ public sealed class ArtBuilder : IDisposable
         foreach (var atlas in CampaignArt.Atlases(painter)) Add(w, atlas, setKey + "|campaign|" + atlas.Name);
         foreach (var atlas in BattleEventsArt.Atlases(painter)) Add(w, atlas, setKey + "|events|" + BattleEventsArt.Version + "|" + atlas.Name);
 
-        // Fight bodies are cut from the warriors' own figures, so they change when a figure's line does.
+        // Fight bodies wear the warriors' own faces, so they change when a face's line does.
         var figures = _families.SelectMany(f => f.Cells).Where(c => c.Family.Prefix == "herobody_").ToDictionary(c => c.Name, StringComparer.Ordinal);
-        var figureKey = string.Join("\n", FightArt.BodyKinds.Select(k => figures.TryGetValue("herobody_" + k, out var f) ? CellPainter.Describe(f) + "|" + Hex(_svgs.Hash(f.Source)) : "-"));
-        foreach (var atlas in FightArt.Atlases(painter, (canvas, r, kind) => { if (figures.TryGetValue("herobody_" + kind, out var f)) cells.Draw(canvas, r, f); }))
+        var figureKey = string.Join("\n", FightArt.BodyKinds.Select(k => k + "=" + (figures.TryGetValue("herobody_" + k.Kind, out var f) ? CellPainter.Describe(f) + "|" + Hex(_svgs.Hash(f.Source)) : "-")));
+        var genericHead = _families.FirstOrDefault(f => f.Family.Prefix == "herobody_").Family;
+        foreach (var atlas in FightArt.Atlases(painter, (canvas, r, kind) =>
+                 {
+                     if (figures.TryGetValue("herobody_" + kind, out var f)) cells.Head(canvas, r, f);
+                     else if (genericHead is not null) cells.Head(canvas, r, new ArtCell("herobody_" + kind, genericHead, null));
+                 }))
             Add(w, atlas, setKey + "|fight|" + atlas.Name + "|" + figureKey);
 
         // One image per family of single sprites; the families of one sheet share its image.

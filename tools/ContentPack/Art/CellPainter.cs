@@ -190,6 +190,15 @@ public sealed class CellPainter(Palette palette, SvgLibrary svgs, Painter painte
         else Picture(c, Inset(head, w * 0.08f), cell.Source, new Tint(colour.WithLightness(+25), 0), outline: true);
     }
 
+    /// <summary>A figure's head alone: the kind's face, or its picture in the kind's colour; a missing line gets the question mark.</summary>
+    public void Head(SKCanvas c, SKRect r, ArtCell cell)
+    {
+        var colour = cell.Line is null ? Generic : cell.Line.Tint.Resolve();
+        if (cell.Source.IsFace) Face(c, r, cell.Source);
+        else Picture(c, Inset(r, r.Width * 0.1f), cell.Source, new Tint(colour.WithLightness(+25), 0), outline: true);
+        if (cell.Line is null) Unknown(c, r);
+    }
+
     private void Face(SKCanvas c, SKRect r, ArtSource source)
     {
         var picture = svgs.Picture(source);
