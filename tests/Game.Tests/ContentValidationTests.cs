@@ -96,6 +96,20 @@ public class ContentValidationTests
         Assert.Empty(looks.Where(l => l.Find() is null).Select(l => l.What));
         GameWorld.ResetRun();
     }
+    /// <summary>Every warrior kind the server knows or fields in a stage fights in a body of its own, not the generic one.</summary>
+    [Theory]
+    [MemberData(nameof(ArtSets))]
+    public void Every_kind_the_server_can_send_has_its_body_template(string artSet)
+    {
+        using var data = ContentBundle.Open(Path.Combine(GameWorld.ArtifactBundles, artSet));
+        var kinds = Herohall.GameServer.Fights.WarriorKinds.All.Select(k => k.Id)
+            .Concat(Herohall.GameServer.Scripts.Battle.CampaignTable.Stages.SelectMany(s => s.Defenders?.Cards ?? []).Select(c => c.Kind))
+            .Concat(Herohall.GameServer.Fights.FixtureOpponents.All.SelectMany(o => o.Cards).Select(c => c.Kind))
+            .Distinct();
+        var missing = kinds.Select(Game.Battle.Fight.InitializerFight.BodyTemplateName).Where(name => data.LoadTemplate(name) is null).ToList();
+        Assert.True(missing.Count == 0, "no body template: " + string.Join(", ", missing));
+    }
+
     [Theory]
     [InlineData("loc_default")]
     [InlineData("loc_en")]

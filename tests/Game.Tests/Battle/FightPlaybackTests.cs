@@ -201,7 +201,8 @@ public class FightPlaybackTests : IAsyncLifetime
         var fight = Open(Record([Fighter("a1", 7, 800)], [Fighter("d1", 170, 100)], []));
         Assert.False(fight.AttackerBody!.staticImageFlag);
         Assert.True(fight.DefenderBody!.staticImageFlag);
-        Assert.Equal("herobody_170", fight.DefenderBody.fallbackSprite!.Sprite!.Name);
+        // Kind 170 has no big picture either: the generic body keeps its own instead of showing nothing.
+        Assert.Equal("herobody_1", fight.DefenderBody.fallbackSprite!.Sprite!.Name);
     }
 
     [Theory]

@@ -195,7 +195,9 @@ public sealed class InitializerFight : AnswerScreen<ResponseFight>
         var body = Host.Instantiate(generic).GetComponent<CustomAnimator>();
         if (body is null) return null;
         body.staticImageFlag = true;
-        if (body.fallbackSprite is not null) body.fallbackSprite.Sprite = Globals?.LoadSprite("herobody_" + warriorId.ToString(CultureInfo.InvariantCulture));
+        // A kind without a big picture keeps the template's own rather than standing invisible.
+        if (body.fallbackSprite is not null && Globals?.LoadSprite("herobody_" + warriorId.ToString(CultureInfo.InvariantCulture)) is { } picture)
+            body.fallbackSprite.Sprite = picture;
         return body;
     }
 
