@@ -63,7 +63,7 @@ public static class FighterRigs
     {
         Rig.Guard => ("sword_" + N(tier), new SKRect(104, 40, 142, 156)),
         Rig.Archer => ("bow_" + N(tier), new SKRect(8, 72, 62, 198)),
-        Rig.Mage => ("staff_" + N(el) + "_" + N(tier), new SKRect(104, 26, 142, 198)),
+        Rig.Mage => ("staff_" + N(el) + "_" + N(tier), new SKRect(96, 2, 150, 198)),
         _ => ("claw_right_" + N(tier), new SKRect(108, 118, 152, 170)),
     };
 
@@ -363,8 +363,8 @@ public static class FighterRigs
             using (var shaft = Line(tier >= 2 ? Gold.WithLightness(-15) : Leather, 6)) c.DrawLine(hx, top, hx, 194, shaft);
             var orb = tier == 0 ? 8f : tier == 1 ? 11f : 13f;
             var centre = new SKPoint(hx, top - orb + 4);
-            using (var glow = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(centre, orb * 2.2f, [colour.WithAlpha(200), colour.WithAlpha(0)], SKShaderTileMode.Clamp) })
-                c.DrawCircle(centre, orb * 2.2f, glow);
+            using (var glow = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(centre, orb * 1.9f, [colour.WithAlpha(200), colour.WithAlpha(0)], SKShaderTileMode.Clamp) })
+                c.DrawCircle(centre, orb * 1.9f, glow);
             using (var ball = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(centre.X - orb * 0.3f, centre.Y - orb * 0.3f), orb, [SKColors.White, colour, colour.WithLightness(-25)], [0, 0.4f, 1], SKShaderTileMode.Clamp) })
                 c.DrawCircle(centre, orb, ball);
             if (tier > 0)
