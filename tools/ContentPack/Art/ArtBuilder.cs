@@ -98,7 +98,8 @@ public sealed class ArtBuilder : IDisposable
         var tableSheets = _families.Where(f => f.Family.IsSheet).Select(f => f.Family.SheetName).ToHashSet(StringComparer.Ordinal);
         var names = string.Join(",", ShellArt.BuildingNames.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
         foreach (var atlas in shell.Values.Where(a => !tableSheets.Contains(a.Name))) Add(w, atlas, setKey + "|shell|" + atlas.Name + "|" + names);
-        foreach (var atlas in HomeArt.Atlases(painter)) Add(w, atlas, setKey + "|home|" + atlas.Name);
+        var emblems = string.Join(",", HomeArt.Emblems.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => e.Key + "=" + e.Value + "|" + Hex(_svgs.Hash(e.Value))));
+        foreach (var atlas in HomeArt.Atlases(painter, cells.Emblem)) Add(w, atlas, setKey + "|home|" + atlas.Name + "|" + emblems);
         foreach (var atlas in CampaignArt.Atlases(painter)) Add(w, atlas, setKey + "|campaign|" + atlas.Name);
         foreach (var atlas in BattleEventsArt.Atlases(painter)) Add(w, atlas, setKey + "|events|" + BattleEventsArt.Version + "|" + atlas.Name);
 
@@ -146,6 +147,7 @@ public sealed class ArtBuilder : IDisposable
             foreach (var cell in familyCells)
                 _svgs.Picture(cell.Source);
             foreach (var name in PaintedNames) _svgs.Picture(new ArtSource("game-icons", name));
+            foreach (var source in HomeArt.Emblems.Values) _svgs.Picture(source);
             Parallel.ForEach(missing, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) },
                 i => rendered[i] = Render(jobs[i].Atlas, jobs[i].Key));
         }

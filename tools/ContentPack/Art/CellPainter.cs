@@ -199,6 +199,10 @@ public sealed class CellPainter(Palette palette, SvgLibrary svgs, Painter painte
         if (cell.Line is null) Unknown(c, r);
     }
 
+    /// <summary>A source picture in its own colours, outlined, as signs and plaques show it.</summary>
+    public void Emblem(SKCanvas c, SKRect r, ArtSource source) =>
+        Picture(c, r, source, source.Set == "fluent" ? Tint.Own : new Tint(palette.Dark.WithLightness(+8), 0), outline: false, shadow: false);
+
     private void Face(SKCanvas c, SKRect r, ArtSource source)
     {
         var picture = svgs.Picture(source);
