@@ -10,7 +10,7 @@ namespace ContentPack.Art;
 public static class HomeArt
 {
     /// <summary>Every sprite the village art gives an art set.</summary>
-    public static IEnumerable<string> SpriteNames() => Atlases(new Painter(new Palette(SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black), SKTypeface.Default), null)
+    public static IEnumerable<string> SpriteNames() => Atlases(new Painter(new Palette(SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black), SKTypeface.Default), null, _ => false)
         .SelectMany(a => a.Names);
 
     /// <summary>The sign each building hangs over its door, so a farm reads as a farm and a smithy as a smithy.</summary>
@@ -33,7 +33,8 @@ public static class HomeArt
     };
 
     /// <param name="emblem">Draws a source picture into a rectangle; null leaves the signs blank (names only).</param>
-    public static IEnumerable<Atlas> Atlases(Painter p, Action<SKCanvas, SKRect, ArtSource>? emblem)
+    /// <param name="hasEmblem">Whether a building's sign can be drawn (its SVG is there).</param>
+    public static IEnumerable<Atlas> Atlases(Painter p, Action<SKCanvas, SKRect, ArtSource>? emblem, Func<string, bool> hasEmblem)
     {
         var pal = p.Palette;
 
@@ -49,7 +50,7 @@ public static class HomeArt
         {
             var n = int.Parse(id[^2..], System.Globalization.CultureInfo.InvariantCulture);
             var fight = id.StartsWith("fight", StringComparison.Ordinal);
-            var sign = Emblems.GetValueOrDefault(id);
+            var sign = hasEmblem(id) ? Emblems.GetValueOrDefault(id) : null;
             buildings.Add("UI_building_" + id, 180, 180, (c, r) =>
             {
                 if (fight) Tower(c, r, pal.ForId(n * 5 + 40, 35, 45), pal, n);
