@@ -116,6 +116,13 @@ public sealed class CellPainter(Palette palette, SvgLibrary svgs, Painter painte
     /// <summary>A warrior standing: cloak and tunic in the element's colours, the face as the head, feet on the bottom edge.</summary>
     private void Figure(SKCanvas c, SKRect r, ArtCell cell, Tint tint)
     {
+        // A kind the fights know stands as its fighting body does, so every screen shows the same figure and rank.
+        if (cell.Line is not null && int.TryParse(cell.Name.AsSpan(cell.Name.LastIndexOf('_') + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            && Herohall.GameServer.Fights.WarriorKinds.Find(id) is { } kind)
+        {
+            FighterRigs.DrawWhole(c, r, kind.Id, kind.Element, kind.StarRank, palette, (canvas, rect, _) => Head(canvas, rect, cell));
+            return;
+        }
         var colour = tint.Resolve();
         var (w, h, cx) = (r.Width, r.Height, r.MidX);
         using (var aura = new SKPaint

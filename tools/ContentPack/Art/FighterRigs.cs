@@ -140,25 +140,46 @@ public static class FighterRigs
         foreach (var part in PartsOf(kind, element, stars))
         {
             if (!seen.Add(part.Sprite)) continue;
-            var (p, k, el, tier, rig) = (part, kind, Math.Clamp(element, 1, Elements.Count), TierOf(stars), RigOf(kind));
-            var w = (int)part.Box.Width;
-            var h = (int)part.Box.Height;
-            atlas.Add(part.Sprite, w, h, (c, _) =>
+            var (p, k, el, st) = (part, kind, element, stars);
+            atlas.Add(part.Sprite, (int)part.Box.Width, (int)part.Box.Height, (c, _) =>
             {
                 c.Translate(-p.Box.Left, -p.Box.Top);
-                var colour = Elements.Colour(el);
-                switch (p.Object)
-                {
-                    case "Aura": Aura(c, p.Box, colour); break;
-                    case "Cape": Cape(c, colour); break;
-                    case "Legs": Legs(c, rig, colour); break;
-                    case "Torso": Torso(c, rig, colour, tier, pal); break;
-                    case "Head": head(c, p.Box, k); break;
-                    default: Held(c, p.Sprite, colour, tier, pal); break;
-                }
+                DrawPart(c, p, k, el, st, pal, head);
             });
         }
         return atlas;
+    }
+
+    /// <summary>The whole standing figure of a kind, its parts as the idle's first frame places them, fitted into r.</summary>
+    public static void DrawWhole(SKCanvas c, SKRect r, int kind, int element, int stars, Palette pal, Action<SKCanvas, SKRect, int> head)
+    {
+        c.Save();
+        c.Translate(r.Left, r.Top);
+        c.Scale(r.Width / FigureW, r.Height / FigureH);
+        foreach (var part in PartsOf(kind, element, stars))
+        {
+            c.Save();
+            c.ClipRect(part.Box);
+            DrawPart(c, part, kind, element, stars, pal, head);
+            c.Restore();
+        }
+        c.Restore();
+    }
+
+    /// <summary>One part, drawn in the figure's own 160×200 space.</summary>
+    private static void DrawPart(SKCanvas c, Part p, int kind, int element, int stars, Palette pal, Action<SKCanvas, SKRect, int> head)
+    {
+        var colour = Elements.Colour(Math.Clamp(element, 1, Elements.Count));
+        var (tier, rig) = (TierOf(stars), RigOf(kind));
+        switch (p.Object)
+        {
+            case "Aura": Aura(c, p.Box, colour); break;
+            case "Cape": Cape(c, colour); break;
+            case "Legs": Legs(c, rig, colour); break;
+            case "Torso": Torso(c, rig, colour, tier, pal); break;
+            case "Head": head(c, p.Box, kind); break;
+            default: Held(c, p.Sprite, colour, tier, pal); break;
+        }
     }
 
     private static SKPaint Fill(SKColor c) => Painter.Fill(c);
