@@ -39,6 +39,13 @@ public sealed class Packer(string contentRoot, ArtBuilder? art = null)
         }
     }
 
+    // The same for every art set, so written and checked once.
+    private readonly Lazy<List<(string Name, string Text)>> _bodies = new(() => FightArt.BodyKinds.Select(k =>
+    {
+        var name = FighterRigs.TemplateName(k.Kind);
+        return (name, Checked(FighterRigs.Template(k.Kind, k.Element, k.Stars), name + ".tmpl", "template"));
+    }).ToList());
+
     public BundleWriter Data(ArtSetInfo set)
     {
         var w = new BundleWriter(set.Name);
@@ -50,12 +57,8 @@ public sealed class Packer(string contentRoot, ArtBuilder? art = null)
             templates.Add(Path.GetFileNameWithoutExtension(file));
         }
         // Every warrior kind gets its drawn body unless the content brings one by hand.
-        foreach (var (kind, element, stars) in FightArt.BodyKinds)
-        {
-            var name = FighterRigs.TemplateName(kind);
-            if (templates.Contains(name)) continue;
-            w.AddTemplate(name, Checked(FighterRigs.Template(kind, element, stars), name + ".tmpl", "template"));
-        }
+        foreach (var (name, text) in _bodies.Value)
+            if (!templates.Contains(name)) w.AddTemplate(name, text);
         foreach (var file in Files(Path.Combine(data, "text"), ".txt"))
             w.AddText(Path.GetFileName(file), File.ReadAllBytes(file));
         w.AddText("bundle_details.txt", Encoding.UTF8.GetBytes($"{set.Name}: {set.Title}"));
