@@ -38,6 +38,15 @@ public sealed class ArtBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_building_sign_without_its_svg_is_named_and_the_pack_goes_on()
+    {
+        File.Delete(Path.Combine(_f.Art, "sources", "fluent-emoji-flat", "bread.svg"));
+        var (bundle, art) = Pack();
+        Assert.Contains(art.Warnings, w => w.Contains("bread.svg", StringComparison.Ordinal) && w.Contains("produce_03", StringComparison.Ordinal));
+        Assert.Contains("UI_building_produce_03", bundle.Names);
+    }
+
+    [Fact]
     public void A_broken_svg_fails_the_pack_with_the_file_name()
     {
         File.WriteAllText(Path.Combine(_f.Art, "sources", "game-icons", "broadsword.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\"><path d=");

@@ -32,6 +32,13 @@ public sealed class ArtFixture : IDisposable
             Directory.CreateDirectory(Path.Combine(Art, "sources", folder));
             File.Copy(Path.Combine(repo, "art", "sources", folder, name + ".svg"), Path.Combine(Art, "sources", folder, name + ".svg"));
         }
+        // The village signs' pictures.
+        foreach (var source in ContentPack.Art.HomeArt.Emblems.Values.Distinct())
+        {
+            var to = Path.Combine(Art, "sources", source.RelativePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(Path.Combine(repo, "art", "sources", source.RelativePath), to, overwrite: true);
+        }
         Write("kinds.txt", "hero_  1-3  48x48  portrait  game-icons:hood  -\nweapon_  1  48x48  icon  game-icons:hood  -\n");
         Write("sprites.txt", "hero_1  face:Ysamar  element:1  rare\nhero_2  face:Kowyn  element:2  common\nweapon_1  game-icons:broadsword  #C8D0DC  epic\n");
         Write("backgrounds.txt", "bg_test  arena  1  64x128\n");

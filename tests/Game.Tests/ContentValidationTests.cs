@@ -96,6 +96,40 @@ public class ContentValidationTests
         Assert.Empty(looks.Where(l => l.Find() is null).Select(l => l.What));
         GameWorld.ResetRun();
     }
+    /// <summary>Every warrior kind the server knows or fields in a stage fights in a body of its own, not the generic one.</summary>
+    [Theory]
+    [MemberData(nameof(ArtSets))]
+    public void Every_kind_the_server_can_send_has_its_body_template(string artSet)
+    {
+        using var data = ContentBundle.Open(Path.Combine(GameWorld.ArtifactBundles, artSet));
+        var kinds = Herohall.GameServer.Fights.WarriorKinds.All.Select(k => k.Id)
+            .Concat(Herohall.GameServer.Scripts.Battle.CampaignTable.Stages.SelectMany(s => s.Defenders?.Cards ?? []).Select(c => c.Kind))
+            .Concat(Herohall.GameServer.Fights.FixtureOpponents.All.SelectMany(o => o.Cards).Select(c => c.Kind))
+            .Distinct();
+        var missing = kinds.Select(Game.Battle.Fight.InitializerFight.BodyTemplateName).Where(name => data.LoadTemplate(name) is null).ToList();
+        Assert.True(missing.Count == 0, "no body template: " + string.Join(", ", missing));
+    }
+
+    /// <summary>Every building the server can build shows its own picture and its name label, and has one name.</summary>
+    [Theory]
+    [MemberData(nameof(ArtSets))]
+    public void Every_building_id_has_its_picture_and_one_name(string artSet)
+    {
+        GameWorld.ResetRun();
+        using var host = new HeadlessHost();
+        host.Engine.MakeCurrent();
+        using var data = ContentBundle.Open(Path.Combine(GameWorld.ArtifactBundles, artSet));
+        var g = GameGlobals.Instance!;
+        g.BundleData = data;
+        var ids = Herohall.GameServer.Scripts.Shell.BuildingCatalogue.Produce.Select(k => k.Id)
+            .Concat(Herohall.GameServer.Scripts.Shell.BuildingCatalogue.Fight.Select(k => k.Id)).ToList();
+        var names = Herohall.GameServer.Scripts.Shell.BuildingCatalogue.Names;
+        var missing = ids.Where(id => g.LoadSprite("UI_building_" + id) is null || g.LoadSprite("UI_word_building_name", "lbl_" + id) is null || !names.ContainsKey(id)).ToList();
+        Assert.True(missing.Count == 0, "no picture, label or name: " + string.Join(", ", missing));
+        Assert.Equal(ids.Count, ids.Select(id => names[id]).Distinct().Count());
+        GameWorld.ResetRun();
+    }
+
     [Theory]
     [InlineData("loc_default")]
     [InlineData("loc_en")]

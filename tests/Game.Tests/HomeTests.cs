@@ -66,6 +66,7 @@ public class HomeTests : IAsyncLifetime
         Assert.Equal("Lv3", Home.Buildings[3]!.BuildingLevelText!.Content);
         var board = _w.Host.FindOrFail("BuildingBillboard_7").GetComponent<BuildingBillboard>()!;
         Assert.Equal((20, 7, 8), (board.RequiredLevel, board.SlotIndex, board.PlayerLevel));
+        Assert.NotEqual(Engine.Core.Color.White, board.GetComponent<Engine.UI.Image>()!.Color);
 
         Assert.True(Home.LockButton!.ActiveSelf);
         _w.Ui.Press("ButtonLock");

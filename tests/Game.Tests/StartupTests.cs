@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.UI;
 using Game.Core;
 using Game.Core.Net;
 using Game.Core.Startup;
@@ -108,7 +110,11 @@ public class StartupTests : IAsyncLifetime
         Assert.Equal("S3-Cinder", _w.Ui.ReadText("ButtonRealm/Label"));
 
         _w.Ui.Press("ButtonRealm");
+        // The row of the realm in play is tinted, then the row chosen instead.
+        int Tinted() => _w.Host.Engine.FindComponents<RowServerList>().Single(r => r.GetComponent<Image>()!.Color != Color.White).ServerId;
+        Assert.Equal(3, Tinted());
         _w.Ui.Press(_w.Host.Engine.FindComponents<RowServerList>().First(r => r.ServerId == 1).Object);
+        Assert.Equal(1, Tinted());
         Assert.Equal("S1-Aurora", _w.Ui.ReadText("PopUpServerList/Panel/Current"));
         _w.Ui.Press("ButtonConfirm");
         Assert.Equal(1, screen.SelectedServerId);

@@ -39,12 +39,26 @@ public sealed class Packer(string contentRoot, ArtBuilder? art = null)
         }
     }
 
+    // The same for every art set, so written and checked once.
+    private readonly Lazy<List<(string Name, string Text)>> _bodies = new(() => FightArt.BodyKinds.Select(k =>
+    {
+        var name = FighterRigs.TemplateName(k.Kind);
+        return (name, Checked(FighterRigs.Template(k.Kind, k.Element, k.Stars), name + ".tmpl", "template"));
+    }).ToList());
+
     public BundleWriter Data(ArtSetInfo set)
     {
         var w = new BundleWriter(set.Name);
         var data = Path.Combine(contentRoot, "data");
+        var templates = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in Overridable(Path.Combine(data, "templates"), Path.Combine(contentRoot, set.Name, "templates"), ".tmpl"))
+        {
             w.AddTemplate(Path.GetFileNameWithoutExtension(file), Document(file, "template"));
+            templates.Add(Path.GetFileNameWithoutExtension(file));
+        }
+        // Every warrior kind gets its drawn body unless the content brings one by hand.
+        foreach (var (name, text) in _bodies.Value)
+            if (!templates.Contains(name)) w.AddTemplate(name, text);
         foreach (var file in Files(Path.Combine(data, "text"), ".txt"))
             w.AddText(Path.GetFileName(file), File.ReadAllBytes(file));
         w.AddText("bundle_details.txt", Encoding.UTF8.GetBytes($"{set.Name}: {set.Title}"));
@@ -117,9 +131,10 @@ public sealed class Packer(string contentRoot, ArtBuilder? art = null)
     }
 
     /// <summary>Reads a scene or template and checks that it parses and is named after its file.</summary>
-    private static string Document(string file, string kind)
+    private static string Document(string file, string kind) => Checked(File.ReadAllText(file), file, kind);
+
+    private static string Checked(string text, string file, string kind)
     {
-        var text = File.ReadAllText(file);
         SceneDocument doc;
         try
         {

@@ -91,6 +91,25 @@ public class CampaignTests : IAsyncLifetime
         Assert.Contains("Force go to page idx <0>", _w.Host.Logs.Lines.Select(l => l.Message));
     }
 
+    [Theory]
+    [InlineData(-0.7f, 1)]
+    [InlineData(-0.3f, 0)]
+    public void A_swipe_over_the_page_hint_ends_on_the_nearest_page(float widths, int page)
+    {
+        OpenInstance();
+        var list = _w.Host.Engine.FindComponent<InitializerInstance>()!;
+        _w.Host.Step(2);
+        var content = list.PagesContainer!.RectTransform!;
+        var width = list.PagesContainer.CellSize.X;
+        var hint = _w.Ui.CenterOf("PageHint");
+        var screenWidth = _w.Ui.CenterOf("SafeArea").X * 2;
+
+        _w.Ui.Drag(hint, hint + new System.Numerics.Vector2(widths * screenWidth, 0));
+        _w.Host.Step(2);
+
+        Assert.Equal(-page * width, content.AnchoredPosition.X, 1f);
+    }
+
     [Fact]
     public void Clearing_a_blue_stage_spins_the_wheel_and_withdraw_reloads_the_chapter_after_the_spin()
     {

@@ -198,10 +198,11 @@ public class FightPlaybackTests : IAsyncLifetime
     [Fact]
     public void A_kind_without_a_body_gets_the_generic_body_with_its_big_picture()
     {
-        var fight = Open(Record([Fighter("a1", 7, 800)], [Fighter("d1", 99, 100)], []));
+        var fight = Open(Record([Fighter("a1", 7, 800)], [Fighter("d1", 170, 100)], []));
         Assert.False(fight.AttackerBody!.staticImageFlag);
         Assert.True(fight.DefenderBody!.staticImageFlag);
-        Assert.Equal("herobody_99", fight.DefenderBody.fallbackSprite!.Sprite!.Name);
+        // Kind 170 has no big picture either: the generic body keeps its own instead of showing nothing.
+        Assert.Equal("herobody_1", fight.DefenderBody.fallbackSprite!.Sprite!.Name);
     }
 
     [Theory]

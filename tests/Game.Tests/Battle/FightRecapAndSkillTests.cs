@@ -127,6 +127,28 @@ public class FightRecapAndSkillTests : IAsyncLifetime
         Assert.Equal(_w.Globals.GetWarriorName(5), rows[1].nameDef!.Content);
     }
 
+    // The window fits its rows: fewer rows, a shorter window, and a record longer than a formation stops at nine.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_recap_window_fits_its_rows_and_shows_at_most_a_formation(bool victory)
+    {
+        float PanelHeight(int fighters)
+        {
+            var attackers = Enumerable.Range(1, fighters).Select(i => Fighter("a" + i, 1, 800)).ToArray();
+            var recap = Recap(Record(attackers, [Fighter("d1", 2, 100)], [], victory: victory));
+            Assert.Equal(Math.Min(fighters, WindowRecap.MaxRows), recap.RowsContainer!.ChildCount);
+            var height = recap.RowsContainer.Parent!.Rect!.SizeDelta.Y;
+            _w.Host.Engine.Destroy(recap.Object);
+            _w.Host.Step();
+            return height;
+        }
+
+        var (one, four, nine, twelve) = (PanelHeight(1), PanelHeight(4), PanelHeight(9), PanelHeight(12));
+        Assert.True(one < four && four < nine, $"{one} < {four} < {nine}");
+        Assert.Equal(nine, twelve);
+    }
+
     private T MakeSkill<T>(string template, int[]? own = null, int[]? enemy = null, params string[] texts) where T : SkillBase
     {
         var skill = GameGlobals.InstantiateTemplateOnSafeArea<T>(template)!;

@@ -194,8 +194,11 @@ public sealed class CardSectionTests : IAsyncLifetime
     {
         var json = "{\"result\":{\"sections\":[{\"list\":[{\"unique\":\"a\",\"id\":1,\"stars\":1,\"level\":1,\"deltaAtk\":" + delta + ",\"deltaDef\":" + delta + "}]}]}}";
         var picker = _w.OpenPickerOn(json, "ReplaceFormationWarrior", "Warrior", "Single", "ReplaceHero");
+        // Before a choice the arrows have no picture and stay hidden rather than showing blank squares.
+        Assert.False(picker.ImageDeltaAtk!.Object.ActiveSelf || picker.ImageDeltaDef!.Object.ActiveSelf);
         picker.SectionsList[0].WarriorList[0].OnClick();
 
+        Assert.True(picker.ImageDeltaAtk.Object.ActiveSelf && picker.ImageDeltaDef!.Object.ActiveSelf);
         Assert.Equal(shown, picker.TextDeltaAtk!.Content);
         Assert.Equal(shown, picker.TextDeltaDef!.Content);
         Assert.Equal(picker.ListSpritesDelta[sprite], picker.ImageDeltaAtk!.Sprite);

@@ -26,6 +26,7 @@ public sealed class ArtBuilder : IDisposable
     private readonly SKTypeface _typeface;
     private readonly string _toolVersion = typeof(ArtBuilder).Assembly.ManifestModule.ModuleVersionId.ToString();
     private readonly List<string> _warnings = [];
+    private readonly HashSet<string> _emblems = new(StringComparer.Ordinal);
 
     /// <param name="contentRoot">The content folder (its art/ holds the tables and sources/).</param>
     /// <param name="cacheFolder">Where rendered images are kept between packs; null draws everything every time.</param>
@@ -38,6 +39,12 @@ public sealed class ArtBuilder : IDisposable
         _families = _table.Cells(_warnings);
         _backgrounds = LoadBackgrounds(Path.Combine(_art, "backgrounds.txt"));
         _svgs = new SvgLibrary(Path.Combine(_art, "sources"));
+        // A building whose sign has no SVG keeps a plain front; the pack names it.
+        foreach (var (id, source) in HomeArt.Emblems)
+        {
+            if (File.Exists(Path.Combine(_art, "sources", source.RelativePath))) _emblems.Add(id);
+            else _warnings.Add($"{Path.Combine(_art, "sources", source.RelativePath)}: missing SVG for the sign of {id}; its building shows no sign");
+        }
         var font = Path.Combine(contentRoot, "data", "fonts", "DejaVuSans.ttf");
         _typeface = SKTypeface.FromFile(font) ?? throw new PackException($"{font}: missing or not a font");
     }
@@ -99,15 +106,21 @@ public sealed class ArtBuilder : IDisposable
         var tableSheets = _families.Where(f => f.Family.IsSheet).Select(f => f.Family.SheetName).ToHashSet(StringComparer.Ordinal);
         var names = string.Join(",", ShellArt.BuildingNames.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
         foreach (var atlas in shell.Values.Where(a => !tableSheets.Contains(a.Name))) Add(w, atlas, setKey + "|shell|" + atlas.Name + "|" + names);
-        foreach (var atlas in HomeArt.Atlases(painter)) Add(w, atlas, setKey + "|home|" + atlas.Name);
+        var emblems = string.Join(",", _emblems.Order(StringComparer.Ordinal).Select(e => e + "=" + HomeArt.Emblems[e] + "|" + Hex(_svgs.Hash(HomeArt.Emblems[e]))));
+        foreach (var atlas in HomeArt.Atlases(painter, cells.Emblem, _emblems.Contains)) Add(w, atlas, setKey + "|home|" + atlas.Name + "|" + emblems);
         foreach (var atlas in CampaignArt.Atlases(painter)) Add(w, atlas, setKey + "|campaign|" + atlas.Name);
         foreach (var atlas in BattleEventsArt.Atlases(painter)) Add(w, atlas, setKey + "|events|" + BattleEventsArt.Version + "|" + atlas.Name);
         foreach (var atlas in ChanceEventsArt.Atlases(painter)) Add(w, atlas, setKey + "|chance|" + ChanceEventsArt.Version + "|" + atlas.Name);
 
-        // Fight bodies are cut from the warriors' own figures, so they change when a figure's line does.
+        // Fight bodies wear the warriors' own faces, so they change when a face's line does.
         var figures = _families.SelectMany(f => f.Cells).Where(c => c.Family.Prefix == "herobody_").ToDictionary(c => c.Name, StringComparer.Ordinal);
-        var figureKey = string.Join("\n", FightArt.BodyKinds.Select(k => figures.TryGetValue("herobody_" + k, out var f) ? CellPainter.Describe(f) + "|" + Hex(_svgs.Hash(f.Source)) : "-"));
-        foreach (var atlas in FightArt.Atlases(painter, (canvas, r, kind) => { if (figures.TryGetValue("herobody_" + kind, out var f)) cells.Draw(canvas, r, f); }))
+        var figureKey = string.Join("\n", FightArt.BodyKinds.Select(k => k + "=" + (figures.TryGetValue("herobody_" + k.Kind, out var f) ? CellPainter.Describe(f) + "|" + Hex(_svgs.Hash(f.Source)) : "-")));
+        var genericHead = _families.FirstOrDefault(f => f.Family.Prefix == "herobody_").Family;
+        foreach (var atlas in FightArt.Atlases(painter, (canvas, r, kind) =>
+                 {
+                     if (figures.TryGetValue("herobody_" + kind, out var f)) cells.Head(canvas, r, f);
+                     else if (genericHead is not null) cells.Head(canvas, r, new ArtCell("herobody_" + kind, genericHead, null));
+                 }))
             Add(w, atlas, setKey + "|fight|" + atlas.Name + "|" + figureKey);
 
         // One image per family of single sprites; the families of one sheet share its image.
@@ -143,6 +156,7 @@ public sealed class ArtBuilder : IDisposable
             foreach (var cell in familyCells)
                 _svgs.Picture(cell.Source);
             foreach (var name in PaintedNames) _svgs.Picture(new ArtSource("game-icons", name));
+            foreach (var id in _emblems) _svgs.Picture(HomeArt.Emblems[id]);
             Parallel.ForEach(missing, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) },
                 i => rendered[i] = Render(jobs[i].Atlas, jobs[i].Key));
         }

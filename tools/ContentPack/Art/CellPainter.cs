@@ -116,6 +116,13 @@ public sealed class CellPainter(Palette palette, SvgLibrary svgs, Painter painte
     /// <summary>A warrior standing: cloak and tunic in the element's colours, the face as the head, feet on the bottom edge.</summary>
     private void Figure(SKCanvas c, SKRect r, ArtCell cell, Tint tint)
     {
+        // A kind the fights know stands as its fighting body does, so every screen shows the same figure and rank.
+        if (cell.Line is not null && int.TryParse(cell.Name.AsSpan(cell.Name.LastIndexOf('_') + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            && Herohall.GameServer.Fights.WarriorKinds.Find(id) is { } kind)
+        {
+            FighterRigs.DrawWhole(c, r, kind.Id, kind.Element, kind.StarRank, palette, (canvas, rect, _) => Head(canvas, rect, cell));
+            return;
+        }
         var colour = tint.Resolve();
         var (w, h, cx) = (r.Width, r.Height, r.MidX);
         using (var aura = new SKPaint
@@ -189,6 +196,19 @@ public sealed class CellPainter(Palette palette, SvgLibrary svgs, Painter painte
         if (cell.Source.IsFace) Face(c, head, cell.Source);
         else Picture(c, Inset(head, w * 0.08f), cell.Source, new Tint(colour.WithLightness(+25), 0), outline: true);
     }
+
+    /// <summary>A figure's head alone: the kind's face, or its picture in the kind's colour; a missing line gets the question mark.</summary>
+    public void Head(SKCanvas c, SKRect r, ArtCell cell)
+    {
+        var colour = cell.Line is null ? Generic : cell.Line.Tint.Resolve();
+        if (cell.Source.IsFace) Face(c, r, cell.Source);
+        else Picture(c, Inset(r, r.Width * 0.1f), cell.Source, new Tint(colour.WithLightness(+25), 0), outline: true);
+        if (cell.Line is null) Unknown(c, r);
+    }
+
+    /// <summary>A source picture in its own colours, outlined, as signs and plaques show it.</summary>
+    public void Emblem(SKCanvas c, SKRect r, ArtSource source) =>
+        Picture(c, r, source, source.Set == "fluent" ? Tint.Own : new Tint(palette.Dark.WithLightness(+8), 0), outline: false, shadow: false);
 
     private void Face(SKCanvas c, SKRect r, ArtSource source)
     {

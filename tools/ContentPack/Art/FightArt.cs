@@ -1,46 +1,27 @@
-using System.Globalization;
 using SkiaSharp;
 
 namespace ContentPack.Art;
 
 /// <summary>
-/// The fight scene's art drawn by code: body slices (legs, torso and head cut from the figure of each warrior kind
-/// that has a key-frame body) and the effect pieces of the skill animations, intros and the recap's cards.
+/// The fight scene's art drawn by code: the parts of every warrior kind's body (see <see cref="FighterRigs"/>) and the
+/// effect pieces of the skill animations, intros and the recap's cards.
 /// </summary>
 public static class FightArt
 {
-    /// <summary>Warrior kinds with a key-frame body: the four first heroes and every fixture opponent of the local server.</summary>
-    public static readonly int[] BodyKinds = [1, 2, 5, 7, 12, 18, 25, 33, 34, 45, 64, 80, 95, 112];
-
-    /// <summary>Where each slice is cut from the figure, as fractions of its height.</summary>
-    public static readonly (string Name, float Top, float Bottom)[] Slices = [("legs", 0.62f, 1f), ("torso", 0.3f, 0.62f), ("head", 0f, 0.3f)];
-
-    private const int FigureW = 160, FigureH = 200;
+    /// <summary>Every warrior kind the server knows, with the element and rank its body is drawn in.</summary>
+    public static IEnumerable<(int Kind, int Element, int Stars)> BodyKinds =>
+        Herohall.GameServer.Fights.WarriorKinds.All.Select(k => (k.Id, k.Element, k.StarRank));
 
     /// <summary>Every sprite the fight art gives an art set (sheet sprites as "sheet/name").</summary>
     public static IEnumerable<string> SpriteNames() =>
         Atlases(new Painter(new Palette(SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black), SKTypeface.Default), (_, _, _) => { })
             .SelectMany(a => a.Names.Select(n => a.Name + "/" + n));
 
-    /// <param name="figure">Draws a warrior kind's whole figure (feet at the bottom) into a rectangle.</param>
-    public static IEnumerable<Atlas> Atlases(Painter p, Action<SKCanvas, SKRect, int> figure)
+    /// <param name="head">Draws a warrior kind's head (its face) into a rectangle.</param>
+    public static IEnumerable<Atlas> Atlases(Painter p, Action<SKCanvas, SKRect, int> head)
     {
         var pal = p.Palette;
-        string N(int i) => i.ToString(CultureInfo.InvariantCulture);
-
-        var bodies = new Atlas("fight_bodies", "sheet", 1024);
-        foreach (var kind in BodyKinds)
-        foreach (var (name, top, bottom) in Slices)
-        {
-            var (k, t, b) = (kind, top, bottom);
-            var h = (int)MathF.Round(FigureH * (b - t));
-            bodies.Add("body_" + N(kind) + "_" + name, FigureW, h, (c, _) =>
-            {
-                c.Translate(0, -FigureH * t);
-                figure(c, new SKRect(0, 0, FigureW, FigureH), k);
-            });
-        }
-        yield return bodies;
+        yield return FighterRigs.Atlas(BodyKinds, pal, head);
 
         var effects = new Atlas("fight_effects", "sheet", 1024);
         effects.Add("band", 512, 128, (c, r) => Band(c, r, pal));

@@ -10,10 +10,31 @@ namespace ContentPack.Art;
 public static class HomeArt
 {
     /// <summary>Every sprite the village art gives an art set.</summary>
-    public static IEnumerable<string> SpriteNames() => Atlases(new Painter(new Palette(SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black), SKTypeface.Default))
+    public static IEnumerable<string> SpriteNames() => Atlases(new Painter(new Palette(SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black, SKColors.Black), SKTypeface.Default), null, _ => false)
         .SelectMany(a => a.Names);
 
-    public static IEnumerable<Atlas> Atlases(Painter p)
+    /// <summary>The sign each building hangs over its door, so a farm reads as a farm and a smithy as a smithy.</summary>
+    public static readonly IReadOnlyDictionary<string, ArtSource> Emblems = new Dictionary<string, ArtSource>(StringComparer.Ordinal)
+    {
+        ["produce_01"] = new("game-icons", "oak-leaf"),
+        ["produce_02"] = new("game-icons", "swap-bag"),
+        ["produce_03"] = new("fluent", "bread"),
+        ["produce_04"] = new("game-icons", "pine-tree"),
+        ["produce_05"] = new("fluent", "oil-drum"),
+        ["produce_06"] = new("game-icons", "war-axe"),
+        ["produce_07"] = new("game-icons", "scroll-unfurled"),
+        ["produce_08"] = new("fluent", "money-bag"),
+        ["fight_01"] = new("game-icons", "visored-helm"),
+        ["fight_02"] = new("game-icons", "crossed-swords"),
+        ["fight_03"] = new("game-icons", "bow-arrow"),
+        ["fight_04"] = new("game-icons", "leather-boot"),
+        ["fight_05"] = new("game-icons", "breastplate"),
+        ["fight_06"] = new("game-icons", "templar-shield"),
+    };
+
+    /// <param name="emblem">Draws a source picture into a rectangle; null leaves the signs blank (names only).</param>
+    /// <param name="hasEmblem">Whether a building's sign can be drawn (its SVG is there).</param>
+    public static IEnumerable<Atlas> Atlases(Painter p, Action<SKCanvas, SKRect, ArtSource>? emblem, Func<string, bool> hasEmblem)
     {
         var pal = p.Palette;
 
@@ -29,10 +50,12 @@ public static class HomeArt
         {
             var n = int.Parse(id[^2..], System.Globalization.CultureInfo.InvariantCulture);
             var fight = id.StartsWith("fight", StringComparison.Ordinal);
+            var sign = hasEmblem(id) ? Emblems.GetValueOrDefault(id) : null;
             buildings.Add("UI_building_" + id, 180, 180, (c, r) =>
             {
-                if (fight) Tower(c, r, pal.ForId(n * 5 + 40, 35, 45), pal);
+                if (fight) Tower(c, r, pal.ForId(n * 5 + 40, 35, 45), pal, n);
                 else House(c, r, pal.ForId(n * 11, 45, 55), pal, n);
+                if (sign is not null && emblem is not null) Emblem(c, fight ? new SKRect(r.MidX - 24, r.Top + 76, r.MidX + 24, r.Top + 118) : new SKRect(r.MidX - 26, r.Top + 50, r.MidX + 26, r.Top + 86), sign, emblem, pal);
             }, pivot: [0.5f, 0f]);
         }
         buildings.Add("UI_building_molva", 220, 220, (c, r) => Temple(c, r, pal), pivot: [0.5f, 0f]);
@@ -90,15 +113,19 @@ public static class HomeArt
         Hills(c, r, colour, 0.25f, 5);
         var rng = new Random(5);
         using var tree = Fill(colour.WithLightness(-8));
-        for (var x = r.Left + 10; x < r.Right - 10; x += 26 + (float)rng.NextDouble() * 30)
+        for (var x0 = r.Left + 10; x0 < r.Right - 10; x0 += 26 + (float)rng.NextDouble() * 30)
         {
             var h = 50 + (float)rng.NextDouble() * 70;
-            using var path = new SKPath();
-            path.MoveTo(x - h * 0.28f, r.Bottom - 10);
-            path.LineTo(x, r.Bottom - 10 - h);
-            path.LineTo(x + h * 0.28f, r.Bottom - 10);
-            path.Close();
-            c.DrawPath(path, tree);
+            // A tree over an edge comes in again at the other, so the strip repeats without a seam.
+            foreach (var x in new[] { x0, x0 - r.Width, x0 + r.Width })
+            {
+                using var path = new SKPath();
+                path.MoveTo(x - h * 0.28f, r.Bottom - 10);
+                path.LineTo(x, r.Bottom - 10 - h);
+                path.LineTo(x + h * 0.28f, r.Bottom - 10);
+                path.Close();
+                c.DrawPath(path, tree);
+            }
         }
     }
 
@@ -116,6 +143,7 @@ public static class HomeArt
             var x = r.Left + (float)rng.NextDouble() * r.Width;
             var y = r.Top + (float)rng.NextDouble() * r.Height * 0.74f + 8;
             c.DrawLine(x, y, x + 3, y - 7, tuft);
+            c.DrawLine(x - r.Width, y, x - r.Width + 3, y - 7, tuft);
         }
     }
 
@@ -161,10 +189,22 @@ public static class HomeArt
         }
     }
 
-    private static void Tower(SKCanvas c, SKRect r, SKColor stone, Palette pal)
+    /// <summary>A round plaque with the building's picture.</summary>
+    private static void Emblem(SKCanvas c, SKRect r, ArtSource source, Action<SKCanvas, SKRect, ArtSource> draw, Palette pal)
+    {
+        var radius = Math.Min(r.Width, r.Height) / 2 + 4;
+        using (var plaque = Fill(pal.Light.WithLightness(+4))) c.DrawCircle(r.MidX, r.MidY, radius, plaque);
+        using (var rim = Stroke(pal.Accent.WithLightness(-15), 3)) c.DrawCircle(r.MidX, r.MidY, radius, rim);
+        var inner = radius * 0.72f;
+        draw(c, new SKRect(r.MidX - inner, r.MidY - inner, r.MidX + inner, r.MidY + inner), source);
+    }
+
+    private static void Tower(SKCanvas c, SKRect r, SKColor stone, Palette pal, int n)
     {
         Shadow(c, r);
-        var body = new SKRect(r.Left + r.Width * 0.28f, r.Top + r.Height * 0.25f, r.Right - r.Width * 0.28f, r.Bottom - 8);
+        // Each battle building its own build: a slim watchtower up to a broad citadel.
+        var inset = 0.32f - n * 0.025f;
+        var body = new SKRect(r.Left + r.Width * inset, r.Top + r.Height * 0.25f, r.Right - r.Width * inset, r.Bottom - 8);
         using var g = Vertical(body, stone.WithLightness(+14), stone.WithLightness(-10));
         c.DrawRect(body, g);
         using var edge = Stroke(pal.Dark, 3);

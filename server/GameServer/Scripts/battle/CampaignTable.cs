@@ -9,6 +9,9 @@ internal sealed record CampaignStage(
     int Recommended, int DropType, int DropId, int DailyAttempts, int OpponentKey)
 {
     public bool IsFight => Type is 2 or 3;
+
+    /// <summary>Who defends a fight stage (see <see cref="CampaignOpponents"/>); null for a stage cleared without a fight.</summary>
+    public Fights.Opponent? Defenders { get; init; }
 }
 
 internal sealed record CampaignPage(int PageId, int ChapterId, IReadOnlyList<CampaignStage> Stages)
@@ -58,9 +61,11 @@ internal static class CampaignTable
         var paragraphId = 1;
         var fights = 0;
         var totalFights = Chapters * PagesPerChapter * Types.Count(t => t != 1);
+        var lineUps = new HashSet<string>(StringComparer.Ordinal);
         for (var chapter = 1; chapter <= Chapters; chapter++)
         for (var page = 1; page <= PagesPerChapter; page++)
         {
+            if (page == 1) lineUps.Clear();
             var pageId = (chapter - 1) * PagesPerChapter + page;
             var stages = new List<CampaignStage>();
             for (var idx = 1; idx <= StagesPerPage; idx++, paragraphId++)
@@ -77,10 +82,12 @@ internal static class CampaignTable
                 else
                 {
                     var opponent = 1 + fights * Opponents / totalFights;
-                    fights++;
-                    stages.Add(new CampaignStage(paragraphId, chapter, pageId, idx, type, 4 + step / 3, 40 + 10 * step, 120 + 40 * step,
+                    var stage = new CampaignStage(paragraphId, chapter, pageId, idx, type, 4 + step / 3, 40 + 10 * step, 120 + 40 * step,
                         ProgressMax: 1, Recommended: 150 * opponent, DropType: type == 2 ? 2 : 1, DropId: type == 2 ? 1 + (step * 3) % 40 : 1 + step % 30,
-                        DailyAttempts: type == 2 ? 5 : 3, OpponentKey: opponent));
+                        DailyAttempts: type == 2 ? 5 : 3, OpponentKey: opponent);
+                    var fixture = Fights.FixtureOpponents.Find(opponent);
+                    stages.Add(fixture is null ? stage : stage with { Defenders = CampaignOpponents.For(stage, fixture, fights, lineUps) });
+                    fights++;
                 }
             }
             pages.Add(new CampaignPage(pageId, chapter, stages));

@@ -21,9 +21,8 @@ internal sealed class FightInstanceScript : IScript
         var stageKey = context.RequiredInt("id");
         if (CampaignTable.Stage(stageKey) is not { } stage) return ValueTask.FromResult(ScriptResult.Error(UnknownStage));
         if (!stage.IsFight) return ValueTask.FromResult(ScriptResult.Error(CampaignRules.NotFight));
-        if (FixtureOpponents.Find(stage.OpponentKey) is not { } fixture) return ValueTask.FromResult(ScriptResult.Error(UnknownStage));
-        // Each stage keeps its own count of fights, so the same opponent fights differently on every stage.
-        var opponent = fixture with { StageKey = stage.ParagraphId };
+        // Each stage has its own defenders and its own count of fights.
+        if (stage.Defenders is not { } opponent) return ValueTask.FromResult(ScriptResult.Error(UnknownStage));
 
         var session = context.LiveSession;
         var playerKey = session.Username + "/" + session.RealmId.ToString(CultureInfo.InvariantCulture);

@@ -44,7 +44,25 @@ public sealed class InitializerInstance : AnswerScreen<ResponseEnterInstance>
     private bool _snapPending;
 
     // The safe area has its size only once the canvas has been laid out, and a window can change it later.
-    protected override void Update() => FitPagesAndSnap();
+    protected override void Update()
+    {
+        FitPagesAndSnap();
+        SnapAfterSwipe();
+    }
+
+    private bool _wasDragging;
+
+    // A swipe ends on the nearest page, never between two.
+    private void SnapAfterSwipe()
+    {
+        var dragging = ChapterScrollView?.IsDragging ?? false;
+        if (_wasDragging && !dragging && PagesContainer is { RectTransform: { } content } grid && grid.CellSize.X > 0 && PageList.Length > 0)
+        {
+            var page = (int)Math.Clamp(MathF.Round(-content.AnchoredPosition.X / grid.CellSize.X), 0, PageList.Length - 1);
+            if (PageList[page] is { } target) SnapToPage(target);
+        }
+        _wasDragging = dragging;
+    }
 
     /// <summary>One page of chapter buttons fills the screen's width; the active page is brought into view once the width is known.</summary>
     private void FitPagesAndSnap()

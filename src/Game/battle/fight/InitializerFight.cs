@@ -195,7 +195,9 @@ public sealed class InitializerFight : AnswerScreen<ResponseFight>
         var body = Host.Instantiate(generic).GetComponent<CustomAnimator>();
         if (body is null) return null;
         body.staticImageFlag = true;
-        if (body.fallbackSprite is not null) body.fallbackSprite.Sprite = Globals?.LoadSprite("herobody_" + warriorId.ToString(CultureInfo.InvariantCulture));
+        // A kind without a big picture keeps the template's own rather than standing invisible.
+        if (body.fallbackSprite is not null && Globals?.LoadSprite("herobody_" + warriorId.ToString(CultureInfo.InvariantCulture)) is { } picture)
+            body.fallbackSprite.Sprite = picture;
         return body;
     }
 
@@ -488,12 +490,14 @@ public sealed class InitializerFight : AnswerScreen<ResponseFight>
         SetPlain(WindowRecap.TextLevelDefender, "Lv" + data.defenseInfo.level.ToString(CultureInfo.InvariantCulture));
         var attackers = Fighters(data.attackInfo);
         var defenders = Fighters(data.defenseInfo);
-        for (var i = 0; i < Math.Max(attackers.Length, defenders.Length); i++)
+        // A record longer than a formation gets no more rows than the window shows.
+        for (var i = 0; i < Math.Min(Math.Max(attackers.Length, defenders.Length), WindowRecap.MaxRows); i++)
         {
             var a = i < attackers.Length ? attackers[i] : null;
             var d = i < defenders.Length ? defenders[i] : null;
             WindowRecap.AddRow(a?.id ?? -1, a?.hp ?? -1, a?.shuxing ?? 1, d?.id ?? -1, d?.hp ?? -1, d?.shuxing ?? 1);
         }
+        WindowRecap.FitToRows();
         WindowRecap.InitializedFlag = true;
     }
 

@@ -107,6 +107,44 @@ public sealed class WindowRecap : Component
         row?.Fill(warriorIdAtk, attack, atkElement, warriorIdDef, defense, defElement);
     }
 
+    /// <summary>
+    /// Shrinks the window to the rows it holds: the room the rows leave unused is taken out, what stands above them
+    /// moving down and what stands below moving up by half of it each, so no empty band is left in the middle.
+    /// </summary>
+    public void FitToRows()
+    {
+        if (RowsContainer?.Rect is not { } rows || RowsContainer.Parent?.Rect is not { } panel) return;
+        var spacing = RowsContainer.GetComponent<VerticalLayoutGroup>()?.Spacing ?? 0;
+        float used = 0;
+        var count = 0;
+        for (var i = 0; i < RowsContainer.Children.Count; i++)
+        {
+            var row = RowsContainer.Children[i];
+            if (!row.ActiveSelf) continue;
+            used += row.GetComponent<LayoutElement>()?.PreferredHeight ?? row.Rect?.SizeDelta.Y ?? 0;
+            count++;
+        }
+        used += Math.Max(0, count - 1) * spacing;
+        var room = rows.SizeDelta.Y - used;
+        if (room <= 0) return;
+        // The rows hang from their top edge.
+        var top = rows.AnchoredPosition.Y;
+        var bottom = top - rows.SizeDelta.Y;
+        var children = RowsContainer.Parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Rect is not { } r) continue;
+            var y = r.AnchoredPosition.Y;
+            if (children[i] == RowsContainer) r.SizeDelta = r.SizeDelta with { Y = used };
+            if (y >= top) r.AnchoredPosition = r.AnchoredPosition with { Y = y - room / 2 };
+            else if (y <= bottom) r.AnchoredPosition = r.AnchoredPosition with { Y = y + room / 2 };
+        }
+        panel.SizeDelta = panel.SizeDelta with { Y = panel.SizeDelta.Y - room };
+    }
+
+    /// <summary>The most rows the window shows: a full formation.</summary>
+    public const int MaxRows = 9;
+
     public void OnClickReplay() => CallbackOnClickReplay?.Invoke();
 
     public void OnClickBack() => CallbackOnClickBack?.Invoke();

@@ -47,8 +47,24 @@ public sealed class InitializerChooseServer : Component
                 SetText(PopUpCurrentServerName, name);
                 SelectedServerId = server.server_id;
             }
-            GameGlobals.InstantiateTemplateOnContainer<RowServerList>("RowServerList", ContainerServerList)?.Fill(name, server.server_id, OnRowClicked);
+            if (GameGlobals.InstantiateTemplateOnContainer<RowServerList>("RowServerList", ContainerServerList) is { } row)
+            {
+                row.Fill(name, server.server_id, OnRowClicked);
+                _rows.Add(row);
+            }
         }
+        TintRows(SelectedServerId);
+    }
+
+    private readonly List<RowServerList> _rows = [];
+
+    private static readonly Color ChosenRow = new(1f, 0.84f, 0.4f, 1f);
+
+    /// <summary>The chosen realm's row stands out in the list.</summary>
+    private void TintRows(int chosen)
+    {
+        foreach (var row in _rows)
+            if (row.GetComponent<Image>() is { } image) image.Color = row.ServerId == chosen ? ChosenRow : Color.White;
     }
 
     private static void SetText(Text? text, string value)
@@ -61,9 +77,14 @@ public sealed class InitializerChooseServer : Component
         SetText(PopUpCurrentServerName, serverName);
         NewServerName = serverName;
         NewServerId = serverId;
+        TintRows(serverId);
     }
 
-    public void OnClickShowServerList() => PopUpServerList?.SetActive(true);
+    public void OnClickShowServerList()
+    {
+        TintRows(SelectedServerId);
+        PopUpServerList?.SetActive(true);
+    }
 
     public void OnClickDismissServerList() => PopUpServerList?.SetActive(false);
 

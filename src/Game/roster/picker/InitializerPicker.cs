@@ -207,7 +207,15 @@ public sealed partial class InitializerPicker : AnswerScreen<ResponseGetDispatch
         if (TextDeltaAtk is not null) TextDeltaAtk.Content = Math.Abs((long)deltaAtk).ToString(CultureInfo.InvariantCulture);
         if (TextDeltaDef is not null) TextDeltaDef.Content = Math.Abs((long)deltaDef).ToString(CultureInfo.InvariantCulture);
         if (ListSpritesDelta.Count < 2) return;
-        if (ImageDeltaAtk is not null) ImageDeltaAtk.Sprite = ListSpritesDelta[deltaAtk < 0 ? 0 : 1];
-        if (ImageDeltaDef is not null) ImageDeltaDef.Sprite = ListSpritesDelta[deltaDef < 0 ? 0 : 1];
+        // The arrows stay hidden until they have a picture, so no blank square shows before the first choice.
+        ShowArrow(ImageDeltaAtk, ListSpritesDelta[deltaAtk < 0 ? 0 : 1]);
+        ShowArrow(ImageDeltaDef, ListSpritesDelta[deltaDef < 0 ? 0 : 1]);
+    }
+
+    private static void ShowArrow(Image? image, Sprite? sprite)
+    {
+        if (image is null) return;
+        image.Sprite = sprite;
+        image.Object.SetActive(sprite is not null);
     }
 }

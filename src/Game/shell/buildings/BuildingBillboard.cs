@@ -15,12 +15,16 @@ public sealed class BuildingBillboard : Component
     public int PlayerLevel;
     public int RequiredLevel;
 
+    private static readonly Color OutOfReach = new(0.55f, 0.55f, 0.62f, 1f);
+
     public void Fill(int requiredPlayerLevel, int slotIndex, int playerLevel)
     {
         RequiredLevel = requiredPlayerLevel;
         SlotIndex = slotIndex;
         PlayerLevel = playerLevel;
         if (RequiredLevelText is not null) RequiredLevelText.Content = requiredPlayerLevel.ToString(CultureInfo.InvariantCulture);
+        // Ground the player can build on stands out from ground still out of reach.
+        if (GetComponent<Image>() is { } sign) sign.Color = playerLevel >= requiredPlayerLevel ? Color.White : OutOfReach;
         if (PopupButton is null) return;
         // The tutorial finds the construct button by this name.
         PopupButton.Name = "BuildingBillboard_" + slotIndex.ToString(CultureInfo.InvariantCulture) + "_Popup";
