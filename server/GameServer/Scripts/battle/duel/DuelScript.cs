@@ -89,7 +89,8 @@ internal sealed class DuelScript : IScript
                 ladder.Ranks[enemyRank - 1] = me.Id;
                 ladder.Ranks[ownRank - 1] = enemy.Id;
             }
-            if (!data.PlayerVictory) data.ShowBackReplayButtons = true;
+            // No reward cards to pick: Back must show at once, or a win would leave the recap without a way out.
+            data.ShowBackReplayButtons = true;
             // The list that was shown no longer holds.
             me.DuelShown = [];
             var result = new FightResultRecord { FightData = data, Attack = data.AttackInfo.Hp, Defense = data.DefenseInfo.Hp };
