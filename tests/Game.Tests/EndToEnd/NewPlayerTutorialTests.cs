@@ -95,6 +95,8 @@ public class NewPlayerTutorialTests(ITestOutputHelper output) : IAsyncLifetime
     private TutorialShape? Overlay() =>
         Host.Engine.FindComponents<TutorialShape>().FirstOrDefault(s => !s.Object.IsDestroyed && s.Object.ActiveInHierarchy);
 
+    private IEnumerable<string> TutorialLines => Enumerable.Range(0, 21).Select(_w.Globals.GetTutorialString).Where(l => l.Length > 0);
+
     private WindowPopup? Popup() =>
         Host.Engine.FindComponents<WindowPopup>().LastOrDefault(p => !p.Object.IsDestroyed && p.Object.ActiveInHierarchy);
 
@@ -135,9 +137,13 @@ public class NewPlayerTutorialTests(ITestOutputHelper output) : IAsyncLifetime
                 idle = 0;
                 continue;
             }
-            if (Popup() is { } popup && Step != 0 || Popup() is { } closing && started)
+            if (Popup() is { } popup)
             {
-                _w.Ui.Press((Popup()!.ButtonOk)!);
+                // Only the tutorial's own lines are answered; anything else (a refusal, an error) stops the run.
+                var text = popup.WindowMessage?.Content ?? "";
+                Assert.True(text.Length > 0 && TutorialLines.Any(l => l.Contains(text.Trim(), StringComparison.Ordinal)),
+                    "step " + Step + " on '" + _w.SceneName + "' shows a message that is not the tutorial's: " + text);
+                _w.Ui.Press(popup.ButtonOk!);
                 Host.Step(2);
                 idle = 0;
                 continue;

@@ -80,7 +80,7 @@ public sealed class DuelScriptTests : IAsyncLifetime
         var rank = Rank(await _a.GetAsync("duel.php?action=exchangeList"));
         _server.Clock.Now += TimeSpan.FromMinutes(25);
         var store = await _a.GetAsync("duel.php?action=exchangeList");
-        var merit = 2 * DuelScript.MeritPerTime(rank);
+        var merit = DuelScript.WelcomeMerit + 2 * DuelScript.MeritPerTime(rank);
         Assert.Equal(merit.ToString(System.Globalization.CultureInfo.InvariantCulture), store.Result().GetProperty("meritPoints").GetString());
         Assert.Equal(1, store.Result().GetProperty("tab").GetInt32());
 

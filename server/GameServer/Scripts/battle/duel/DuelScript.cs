@@ -33,6 +33,9 @@ internal sealed class DuelScript : IScript
         new(4, 250, 1, 900),
     ];
 
+    /// <summary>Merit a player gets on joining the ladder: the price of the store's first item.</summary>
+    public static int WelcomeMerit => Store[0].CostMerit;
+
     public string Name => "duel";
 
     /// <summary>Merit a rank yields every ten minutes.</summary>
@@ -199,6 +202,8 @@ internal sealed class DuelScript : IScript
             foreach (var id in players.Value)
                 if (id != me.Id && known.Add(id)) ladder.Ranks.Add(id);
             ladder.Ranks.Add(me.Id);
+            // The tutorial buys the store's first item on the first visit; a newcomer can pay for it once.
+            me.DuelMerit += WelcomeMerit;
         }
         return ladder;
     }
