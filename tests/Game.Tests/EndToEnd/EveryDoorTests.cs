@@ -92,6 +92,96 @@ public partial class EveryDoorTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.True(_reached.Count > 20, "the walk reaches the screens: " + string.Join(", ", _reached));
     }
 
+    /// <summary>
+    /// Names of the controls that lead back towards the village from a screen, a popup or a fight. The trial
+    /// screens carry only the adventure bar, whose other screens carry the bottom bar.
+    /// </summary>
+    private static readonly string[] WaysBack = ["/AdventureSlot/", "/Home#", "ButtonClose#", "ButtonBack#", "ButtonHome#", "ButtonSkip#", "ButtonOk#", "ButtonWithdraw#", "ButtonDismiss#"];
+
+    [Fact]
+    public void A_seeded_hour_of_random_presses_keeps_a_way_home_throws_nothing_and_survives_server_faults()
+    {
+        _w.EditPlayer(p =>
+        {
+            p.SkipTutorials();
+            p.Level = 60;
+            p.Coin = 50_000_000;
+            p.Diamond = 1_000_000;
+        });
+        _w.EnterHome();
+        Settle();
+        var random = new Random(37);
+        Herohall.GameServer.Fault[] faults =
+        [
+            Herohall.GameServer.Fault.Drop(),
+            Herohall.GameServer.Fault.Answer("{\"errorCode\":1,\"errorMessage\":\"The soak's refusal\"}"),
+            Herohall.GameServer.Fault.Status(500),
+        ];
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        for (var action = 1; action <= 240; action++)
+        {
+            // Fifteen seconds of play per action: the session covers an hour of the game clock.
+            _w.Wait(TimeSpan.FromSeconds(15));
+            var from = Host.Logs.Lines.Count;
+            var scene = _w.SceneName;
+            seen.Add(scene);
+            if (action % 60 == 0)
+            {
+                // A fault on the way home: the client says so and a second try gets there.
+                _w.Server.Faults.Inject("playerData.php", faults[action / 60 % faults.Length]);
+                Game.Core.Globals.GameGlobals.GoToHomeScreen();
+                Settle();
+                Host.Step(10);
+                CloseMessages();
+                _w.ReturnHome();
+            }
+            else if (Host.Engine.FindComponents<Game.Core.Ui.WindowPopup>().LastOrDefault() is { } popup)
+            {
+                _w.Ui.Press((random.Next(4) == 0 && popup.ButtonNo is { ActiveInHierarchy: true } no ? no : popup.ButtonOk)!);
+                Settle();
+            }
+            else
+            {
+                var buttons = Buttons().Where(b => !Leaves.Any(b.Contains)).ToList();
+                var back = buttons.Where(b => WaysBack.Any(b.Contains)).ToList();
+                if (buttons.Count > 0 && back.Count == 0 && Host.Engine.FindComponent<Game.Battle.Campaign.SpinningWheel>() is null)
+                    _faults.Add(scene + " after action " + action + " offers no way back: " + string.Join(", ", buttons.Select(b => b[(b.LastIndexOf('/') + 1)..])));
+                if (buttons.Count == 0 || random.Next(12) == 0)
+                {
+                    _w.ReturnHome();
+                }
+                else
+                {
+                    var key = buttons[random.Next(buttons.Count)];
+                    if (SlotOf().Match(key) is { Success: true } slot) _w.ShowSlot(int.Parse(slot.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+                    if (Resolve(key) is { } target)
+                    {
+                        BringIntoView(target);
+                        _w.Ui.Press(target);
+                        Settle();
+                    }
+                }
+            }
+            if (StartScreens.Contains(_w.SceneName)) _faults.Add("action " + action + " on " + scene + " left the game for " + _w.SceneName);
+            if (Host.Logs.Lines.Skip(from).Select(l => l.Message).FirstOrDefault(m => m.Contains("Exception", StringComparison.Ordinal)) is { } thrown)
+                _faults.Add("action " + action + " on " + scene + ": " + thrown);
+            if (_faults.Count > 0) break;
+        }
+        output.WriteLine("screens of the session: " + string.Join(", ", seen));
+        Assert.True(_faults.Count == 0, string.Join("\n", _faults));
+        _w.ReturnHome();
+        Assert.True(seen.Count > 10, "the session moves between screens: " + string.Join(", ", seen));
+    }
+
+    private void CloseMessages()
+    {
+        for (var i = 0; i < 5 && Host.Engine.FindComponents<Game.Core.Ui.WindowPopup>().LastOrDefault() is { ButtonOk: { } ok }; i++)
+        {
+            _w.Ui.Press(ok);
+            Settle();
+        }
+    }
+
     /// <summary>The bottom bar and the top panel are the same on every screen; the village's own presses cover them.</summary>
     private static readonly string[] SharedWidgets = ["/BottomMenuBar/", "/TopPanel/"];
 
