@@ -18,22 +18,47 @@ namespace Game.Tests.EndToEnd;
 /// </summary>
 public class NewPlayerTutorialTests(ITestOutputHelper output) : IAsyncLifetime
 {
-    private const string User = "newcomer7";
-    private const string Password = "secret77";
-
     private GameWorld _w = null!;
-    private readonly List<int> _seen = [];
 
     public async Task InitializeAsync() => _w = await VillageFlows.StartSharedAsync();
 
     public async Task DisposeAsync() => await _w.DisposeAsync();
 
+    [Fact]
+    public void A_new_account_plays_all_five_runs_and_the_next_home_starts_none()
+    {
+        var play = new TutorialPlaythrough(_w, output.WriteLine);
+        play.PlayAll();
+        Assert.Equal(Enumerable.Range(1, 72), play.Seen);
+        Assert.Equal(0, _w.Globals.GetIntParameter("TutorialStep"));
+        _w.ReturnHome();
+        _w.Host.Step(5);
+        Assert.Equal(0, _w.Globals.GetIntParameter("TutorialStep"));
+        Assert.Empty(_w.Host.Engine.FindComponents<TutorialShape>());
+    }
+}
+
+/// <summary>
+/// Plays a new account through the tutorial as a player does: register, redeem the art set with the tutorial, pick
+/// a realm, name the player, watch the intro, then each run, pressing only what the overlay points at and the OK of
+/// a tutorial line; between runs the campaign's next stages until the level-up popup of the run's level.
+/// </summary>
+public sealed class TutorialPlaythrough(GameWorld w, Action<string> note)
+{
+    public const string User = "newcomer7";
+    public const string Password = "secret77";
+
+    private readonly GameWorld _w = w;
+    private readonly List<int> _seen = [];
+
+    /// <summary>The steps passed through, in order.</summary>
+    public IReadOnlyList<int> Seen => _seen;
+
     private int Step => _w.Globals.GetIntParameter("TutorialStep");
 
     private Engine.Testing.HeadlessHost Host => _w.Host;
 
-    [Fact]
-    public void A_new_account_plays_all_five_runs_and_the_next_home_starts_none()
+    public void PlayAll()
     {
         Register();
         _w.LogIn(User, Password);
@@ -56,13 +81,8 @@ public class NewPlayerTutorialTests(ITestOutputHelper output) : IAsyncLifetime
             PlayRun(first, last);
         }
 
-        Assert.Equal(Enumerable.Range(1, 72), _seen);
-        Assert.Equal(0, Step);
-        _w.ReturnHome();
-        Host.Step(5);
-        Assert.Equal(0, Step);
-        Assert.Empty(Host.Engine.FindComponents<TutorialShape>());
     }
+
 
     private void Register()
     {
@@ -105,7 +125,7 @@ public class NewPlayerTutorialTests(ITestOutputHelper output) : IAsyncLifetime
         var step = Step;
         if (step != 0 && (_seen.Count == 0 || _seen[^1] != step))
         {
-            output.WriteLine("step " + step + " on " + _w.SceneName);
+            note("step " + step + " on " + _w.SceneName);
             _seen.Add(step);
         }
     }
@@ -180,7 +200,7 @@ public class NewPlayerTutorialTests(ITestOutputHelper output) : IAsyncLifetime
                 return true;
             }
             if (!fight.IsSkipped && fight.Answer is { } answer)
-                output.WriteLine("fight on step " + Step + ": " + (answer.result.fightData.playerVictory ? "won" : "lost"));
+                note("fight on step " + Step + ": " + (answer.result.fightData.playerVictory ? "won" : "lost"));
             _pickedReward = false;
             fight.OnClickSkip();
             Host.Step(2);
@@ -213,7 +233,7 @@ public class NewPlayerTutorialTests(ITestOutputHelper output) : IAsyncLifetime
             if (Host.Engine.FindComponent<LevelUpPopUp>() is { } up)
             {
                 var reached = up.CurrLevel;
-                output.WriteLine("level " + reached + " on " + _w.SceneName);
+                note("level " + reached + " on " + _w.SceneName);
                 _w.Ui.Press("LevelUpPopUp/Panel/ButtonWithdraw");
                 Host.Step(2);
                 if (reached == level) return;
