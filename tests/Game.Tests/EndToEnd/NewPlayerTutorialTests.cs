@@ -50,6 +50,7 @@ public sealed class TutorialPlaythrough(GameWorld w, Action<string> note)
 
     private readonly GameWorld _w = w;
     private readonly List<int> _seen = [];
+    private int _logsChecked;
 
     /// <summary>The steps passed through, in order.</summary>
     public IReadOnlyList<int> Seen => _seen;
@@ -147,6 +148,10 @@ public sealed class TutorialPlaythrough(GameWorld w, Action<string> note)
             }
             if (Overlay() is { } shape)
             {
+                // The hole must cover its target: a target without a size yet leaves the template's hole elsewhere.
+                var unsized = Host.Logs.Lines.Skip(_logsChecked).Select(l => l.Message).FirstOrDefault(m => m.StartsWith("Tutorial target <", StringComparison.Ordinal));
+                _logsChecked = Host.Logs.Lines.Count;
+                Assert.True(unsized is null, "step " + Step + ": " + unsized);
                 var target = shape.ParentObject;
                 Assert.True(target is { IsDestroyed: false }, "step " + Step + ": the overlay's target is missing");
                 var at = _w.Ui.CenterOf(target!);
