@@ -18,6 +18,11 @@ public sealed partial class ContentPreview
             case "Instance":
                 OpenWith("Instance", new ResponseEnterInstance { currentStatus = status, result = { lastChapterId = 3, activePage = 0 } });
                 return true;
+            case "InstanceTutorial":
+                // The first-play step that points at the first chapter.
+                GameGlobals.Instance!.SetIntParameter("TutorialStep", 17);
+                OpenWith("Instance", new ResponseEnterInstance { currentStatus = status, result = { lastChapterId = 1, activePage = 0 } });
+                return true;
             case "InstancePage2":
                 OpenWith("Instance", new ResponseEnterInstance { currentStatus = status, result = { lastChapterId = 7, activePage = 1 } });
                 return true;

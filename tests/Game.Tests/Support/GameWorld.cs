@@ -66,6 +66,8 @@ public sealed class GameWorld : IAsyncDisposable
             Directories = dirs,
             BundleCacheFolder = Path.Combine(root, "cache"),
             Credentials = new FileCredentialStore(dirs.Data),
+            // A test never starts the desktop's browser; pages asked for are only counted.
+            UrlOpener = new PagesAsked(),
         });
         var world = new GameWorld(running, root, host, ui);
         if (boot)
@@ -116,5 +118,18 @@ public sealed class GameWorld : IAsyncDisposable
         catch (IOException)
         {
         }
+    }
+}
+
+/// <summary>The browser of a test run: keeps the addresses it was asked to open and opens nothing.</summary>
+public sealed class PagesAsked : IUrlOpener
+{
+    public List<string> Addresses { get; } = [];
+
+    public bool Open(string? url)
+    {
+        if (!UrlOpener.IsWebAddress(url, out _)) return false;
+        Addresses.Add(url!);
+        return true;
     }
 }

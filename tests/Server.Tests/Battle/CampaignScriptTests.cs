@@ -109,6 +109,34 @@ public sealed class CampaignScriptTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_won_fight_banks_its_experience_and_the_next_clear_rises_one_level_at_a_time()
+    {
+        // Only a clear's wheel shows a level-up; a level reached in a fight or skipped in a jump would lose its tutorial.
+        var fightStage = CampaignTable.Stage(2)!;
+        Edit(p =>
+        {
+            p.CampaignNext = 2;
+            p.Level = 4;
+            p.Exp = 399;
+            foreach (var w in p.Warriors) { w.Attack = 100_000; w.Defense = 100_000; }
+        });
+        var fight = await _client.GetAsync("fightInstance.php?id=2");
+        Assert.True(fight.Result().GetProperty("fightData").GetProperty("playerVictory").GetBoolean());
+        Assert.False(fight.TryGetProperty("levelUp", out var up) && up.GetProperty("newLevel").GetInt32() > 1);
+        Assert.Equal((4, 399 + fightStage.Exp), Read(p => (p.Level, p.Exp)));
+
+        Edit(p => p.Exp = 400 + 500 + 10);
+        var gained = 0;
+        foreach (var level in new[] { 5, 6 })
+        {
+            var clear = await _client.GetAsync("clearInstance.php?id=" + Read(p => p.CampaignNext));
+            Assert.Equal(level, clear.GetProperty("levelUp").GetProperty("newLevel").GetInt32());
+            gained += clear.Result().GetProperty("exp").GetInt32();
+        }
+        Assert.Equal((6, 10 + gained), Read(p => (p.Level, p.Exp)));
+    }
+
+    [Fact]
     public async Task Winning_the_last_stage_of_a_chapter_opens_the_next_and_the_list_greets_it()
     {
         var last = CampaignTable.PagesOf(1).Last().LastParagraphId;

@@ -85,22 +85,25 @@ internal static class CampaignRules
         foreach (var stage in page.Stages) p.CampaignProgress.Remove(stage.ParagraphId);
     }
 
-    /// <summary>Adds experience and raises the level while it is full; the level-up of the answer, or null.</summary>
+    /// <summary>
+    /// Adds a clear's experience and raises the level by one when it is full; the level-up of the answer, or null.
+    /// Only a clear's wheel shows the level-up, and levels 4, 5, 7 and 10 start a tutorial from it, so every level
+    /// is reached on a clear and one at a time: what is left over rises at the next clear.
+    /// </summary>
     public static LevelUp? AddExperience(PlayerData p, int exp)
     {
-        var oldLevel = p.Level;
         var oldEnergy = p.Energy;
-        p.Exp += Math.Max(0, exp);
-        while (p.Exp >= ExpMax(p.Level))
-        {
-            p.Exp -= ExpMax(p.Level);
-            p.Level++;
-        }
-        if (p.Level == oldLevel) return null;
+        BankExperience(p, exp);
+        if (p.Exp < ExpMax(p.Level)) return null;
+        p.Exp -= ExpMax(p.Level);
+        p.Level++;
         // A new level fills the energy up.
         p.Energy = Math.Max(p.Energy, EnergyMax(p.Level));
         return new LevelUp { NewLevel = p.Level, OldEnergy = oldEnergy, NewEnergy = p.Energy };
     }
+
+    /// <summary>Adds a fight's experience without raising the level: the fight shows no level-up, the next clear does.</summary>
+    public static void BankExperience(PlayerData p, int exp) => p.Exp = (int)Math.Min(int.MaxValue, (long)p.Exp + Math.Max(0, exp));
 
     public static int ExpMax(int level) => 100 * level;
 

@@ -57,11 +57,11 @@ internal sealed class FightInstanceScript : IScript
         if (!result.FightData.PlayerVictory) return fight;
 
         player.Coin += stage.Coin;
-        var levelUp = CampaignRules.AddExperience(player, stage.Exp);
+        CampaignRules.BankExperience(player, stage.Exp);
         var firstWin = !cleared;
         CampaignRules.Advance(player, stage);
         if (firstWin && CampaignTable.EndsChapter(stage) && stage.ChapterId < CampaignTable.Chapters) result.UnlockedChapterId = stage.ChapterId + 1;
-        return fight with { LevelUp = levelUp };
+        return fight;
     }
 
     internal sealed record Outcome(FightResultRecord? Result, string? Error)

@@ -34,14 +34,16 @@ public sealed class InitializerInstance : AnswerScreen<ResponseEnterInstance>
             if (ChapterButtonsList[i] is { } button) button.Interactable = true;
 
         _snapPending = true;
+        // The first chapter's button has its size only once the pages fit the safe area; the step waits for that.
+        _tutorialPending = true;
         FitPagesAndSnap();
-        ManageTutorialStep();
 
         if (answer.result.unlockedChapter > 1)
             GameGlobals.InstantiateTemplateOnSafeArea<PopupNewChapterUnlocked>("PopupNewChapterUnlocked")?.Fill(answer.result.unlockedChapter);
     }
 
     private bool _snapPending;
+    private bool _tutorialPending;
 
     // The safe area has its size only once the canvas has been laid out, and a window can change it later.
     protected override void Update()
@@ -70,15 +72,23 @@ public sealed class InitializerInstance : AnswerScreen<ResponseEnterInstance>
         if (PagesContainer is null || Host.Find("SafeArea")?.Rect is not { } safeArea) return;
         var width = safeArea.Size.X;
         if (width <= 0) return;
-        if (PagesContainer.CellSize.X != width)
+        var resized = PagesContainer.CellSize.X != width;
+        if (resized)
         {
             PagesContainer.CellSize = PagesContainer.CellSize with { X = width };
             _snapPending = _snapPending || Response is not null;
         }
-        if (!_snapPending || Response is null) return;
-        _snapPending = false;
-        var page = Response.result.activePage;
-        if (page >= 0 && page < PageList.Length) SnapToPage(PageList[page]);
+        if (Response is null) return;
+        if (_snapPending)
+        {
+            _snapPending = false;
+            var page = Response.result.activePage;
+            if (page >= 0 && page < PageList.Length) SnapToPage(PageList[page]);
+        }
+        // The buttons inside a resized page get their width at the next layout pass.
+        if (!_tutorialPending || resized) return;
+        _tutorialPending = false;
+        ManageTutorialStep();
     }
 
     public void OnClickChapterWithIndex(int index) => RestManager.Instance!.EnterChapter(index);

@@ -46,7 +46,7 @@ public sealed class TutorialShape : Component, IPointerDownHandler, IPointerUpHa
         Transform.Position = new Vector3(centre.X, centre.Y, 0);
         if (sw <= 0 || sh <= 0 || pw <= 0 || ph <= 0)
         {
-            Log.Warning("Tutorial target <" + parentObject.Path + "> or its hole has no size; only the position moves");
+            Log.Warning(FormattableString.Invariant($"Tutorial target <{parentObject.Path}> ({pw}x{ph}) or its hole ({sw}x{sh}) has no size; only the position moves"));
             return;
         }
 

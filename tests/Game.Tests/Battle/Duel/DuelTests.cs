@@ -69,6 +69,8 @@ public class DuelTests : IAsyncLifetime
         var store = StoreRows();
         Assert.Equal(DuelScript.Store.Length, store.Count);
         Assert.Same(store[0], duel.FirstStoreItem);
+        // The welcome merit spent elsewhere: nothing left to pay with.
+        _w.EditPlayer(p => p.DuelMerit = 0);
         _w.Ui.Press(store[0].StoreBuyItemButton!.Object);
         _w.StepUntilIdle();
         Assert.Equal(DuelScript.NoMerit, _w.PopupText());
@@ -128,7 +130,6 @@ public class DuelTests : IAsyncLifetime
     [Fact]
     public void The_duel_tutorial_leads_from_the_village_through_the_store_and_back_home()
     {
-        _w.EditPlayer(p => p.DuelMerit = 1000);
         _w.EnterHome("pelko");
         if (_w.Host.Engine.FindComponent<Game.Core.Ui.WindowNotice>() is { } notice) _w.Host.Engine.Destroy(notice.Object);
         TutorialGuide.SetStep(59);
@@ -153,7 +154,8 @@ public class DuelTests : IAsyncLifetime
 
         duel = Open(() => _w.Ui.Press(overlay.Object));
         Assert.Equal(63, TutorialGuide.CurrentStep);
-        Assert.Equal((1000 - DuelScript.Store[0].CostMerit).ToString(System.Globalization.CultureInfo.InvariantCulture), duel.MeritPointsText!.Content);
+        // A newcomer's welcome merit pays for the tutorial's purchase.
+        Assert.Equal((DuelScript.WelcomeMerit - DuelScript.Store[0].CostMerit).ToString(System.Globalization.CultureInfo.InvariantCulture), duel.MeritPointsText!.Content);
         overlay = Assert.Single(_w.Host.Engine.FindComponents<TutorialShape>());
         Assert.Same(_w.Host.Find("Home"), overlay.ParentObject);
         _w.Ui.Press(overlay.Object);

@@ -69,8 +69,11 @@ public sealed class DuelScriptTests : IAsyncLifetime
         Weaken("tester02");
         await _a.GetAsync("duel.php?action=default");
         var answers = await Task.WhenAll(_a.GetAsync("duel.php?action=fight&enemyRank=" + (rank - 1)), _a.GetAsync("duel.php?action=fight&enemyRank=" + (rank - 1)));
-        Assert.Single(answers, a => a.ErrorCode() == 0);
+        var won = Assert.Single(answers, a => a.ErrorCode() == 0);
         Assert.Single(answers, a => a.ErrorCode() != 0);
+        // A duel deals no reward cards, so even a won duel's recap offers Back at once.
+        Assert.True(won.Result().GetProperty("fightData").GetProperty("playerVictory").GetBoolean());
+        Assert.True(won.Result().GetProperty("fightData").GetProperty("showBackReplayButtons").GetBoolean());
         Assert.Equal(rank - 1, Rank(await _a.GetAsync("duel.php?action=default")));
     }
 
@@ -80,7 +83,7 @@ public sealed class DuelScriptTests : IAsyncLifetime
         var rank = Rank(await _a.GetAsync("duel.php?action=exchangeList"));
         _server.Clock.Now += TimeSpan.FromMinutes(25);
         var store = await _a.GetAsync("duel.php?action=exchangeList");
-        var merit = 2 * DuelScript.MeritPerTime(rank);
+        var merit = DuelScript.WelcomeMerit + 2 * DuelScript.MeritPerTime(rank);
         Assert.Equal(merit.ToString(System.Globalization.CultureInfo.InvariantCulture), store.Result().GetProperty("meritPoints").GetString());
         Assert.Equal(1, store.Result().GetProperty("tab").GetInt32());
 

@@ -92,6 +92,30 @@ public sealed class MartialScriptTests : IAsyncLifetime
         Assert.Equal(5, (await _a.GetAsync("martial.php?action=requestCombine&id=1")).Result().GetProperty("secondsToCompletion").GetInt64());
     }
 
+    [Theory]
+    [InlineData(1, 1, 3, "100%")]
+    [InlineData(2, 1, 3, "60%")]
+    [InlineData(1, 2, 3, "60%")]
+    public async Task Only_the_piece_a_new_player_lacks_is_certain_until_the_first_combine(int artLevel, int art, int piece, string shown)
+    {
+        // The tutorial plunders the new player's missing piece once and then combines it; a miss would end it there.
+        Edit("tester01", p => MartialRules.Art(p, art).Level = artLevel);
+        Edit("tester02", p => MartialRules.Art(p, art).Pieces = [1, 1, 1, 1, 1]);
+        var enemy = IdOf("tester02");
+        var list = (await _a.GetAsync("martial.php?action=getOpponents&id=" + art + "&pieceId=" + piece)).Result().GetProperty("opponents");
+        Assert.Equal(shown, list.EnumerateArray().Single(o => o.GetProperty("player_id").GetInt32() == enemy).GetProperty("plunderRate").GetString());
+
+        Edit("tester01", p =>
+        {
+            foreach (var w in p.Warriors) w.Attack = w.Defense = 1_000_000;
+        });
+        var fight = (await _a.GetAsync("martial.php?action=plunder&id=" + art + "&pieceId=" + piece + "&enemy=" + enemy)).Result();
+        Assert.True(fight.GetProperty("fightData").GetProperty("playerVictory").GetBoolean());
+        // No reward cards follow a plunder, so the recap offers Back at once.
+        Assert.True(fight.GetProperty("fightData").GetProperty("showBackReplayButtons").GetBoolean());
+        if (shown == "100%") Assert.Equal(piece, fight.GetProperty("martialPieceId").GetInt32());
+    }
+
     [Fact]
     public async Task Two_plunders_at_once_take_the_last_piece_once_and_spend_stamina_for_each_fight()
     {

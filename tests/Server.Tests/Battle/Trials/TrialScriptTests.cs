@@ -73,6 +73,8 @@ public sealed class TrialScriptTests : IAsyncLifetime
         var third = await _client.GetAsync("ztr_fight.php?modeType=0&type=2");
         var r = third.Result();
         Assert.True(r.GetProperty("fightData").GetProperty("playerVictory").GetBoolean());
+        // A trial fight deals no reward cards, so its recap offers Back at once, won or lost.
+        Assert.True(r.GetProperty("fightData").GetProperty("showBackReplayButtons").GetBoolean());
         Assert.Equal(2, r.GetProperty("starRemain").GetInt32());
         Assert.Equal(4, r.GetProperty("levelCurrent").GetInt32());
         // Two stars buy nothing, so no pick is offered.

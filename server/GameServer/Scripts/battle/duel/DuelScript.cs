@@ -33,6 +33,9 @@ internal sealed class DuelScript : IScript
         new(4, 250, 1, 900),
     ];
 
+    /// <summary>Merit a player gets on joining the ladder: the price of the store's first item.</summary>
+    public static int WelcomeMerit => Store[0].CostMerit;
+
     public string Name => "duel";
 
     /// <summary>Merit a rank yields every ten minutes.</summary>
@@ -89,7 +92,8 @@ internal sealed class DuelScript : IScript
                 ladder.Ranks[enemyRank - 1] = me.Id;
                 ladder.Ranks[ownRank - 1] = enemy.Id;
             }
-            if (!data.PlayerVictory) data.ShowBackReplayButtons = true;
+            // No reward cards to pick: Back must show at once, or a win would leave the recap without a way out.
+            data.ShowBackReplayButtons = true;
             // The list that was shown no longer holds.
             me.DuelShown = [];
             var result = new FightResultRecord { FightData = data, Attack = data.AttackInfo.Hp, Defense = data.DefenseInfo.Hp };
@@ -198,6 +202,8 @@ internal sealed class DuelScript : IScript
             foreach (var id in players.Value)
                 if (id != me.Id && known.Add(id)) ladder.Ranks.Add(id);
             ladder.Ranks.Add(me.Id);
+            // The tutorial buys the store's first item on the first visit; a newcomer can pay for it once.
+            me.DuelMerit += WelcomeMerit;
         }
         return ladder;
     }

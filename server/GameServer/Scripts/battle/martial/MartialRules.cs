@@ -61,6 +61,13 @@ internal static class MartialRules
     /// <summary>The chance, in percent, of taking the piece from a player of another level.</summary>
     public static int PlunderRate(int ownLevel, int theirLevel) => Math.Clamp(60 + 8 * (ownLevel - theirLevel), 10, 100);
 
+    /// <summary>
+    /// The chance of a won plunder taking the piece. The tutorial's one plunder must bring the piece a new player's
+    /// first art lacks, or its combine steps could never be passed: until that art's first combine it is certain.
+    /// </summary>
+    public static int PlunderRate(PlayerData me, int art, int piece, int theirLevel) =>
+        art == 1 && Art(me, art) is { Level: <= 1 } first && first.Pieces[piece - 1] == 0 ? 100 : PlunderRate(me.Level, theirLevel);
+
     public static string RateText(int rate) => rate.ToString(CultureInfo.InvariantCulture) + "%";
 
     public static object Answer(PlayerData p, int id, long now, bool levelUp = false)

@@ -117,7 +117,7 @@ internal sealed class MartialScript : IScript
                     ["playerName"] = c.Name,
                     ["level"] = c.Level,
                     ["rank"] = c.Rank,
-                    ["plunderRate"] = MartialRules.RateText(MartialRules.PlunderRate(p.Level, c.Level)),
+                    ["plunderRate"] = MartialRules.RateText(MartialRules.PlunderRate(p, id, piece, c.Level)),
                     ["warriorList"] = c.Team,
                     ["activeTeamId"] = 1,
                 }).ToArray(),
@@ -149,7 +149,7 @@ internal sealed class MartialScript : IScript
             if (data.PlayerVictory)
             {
                 me.PlunderWins++;
-                var rate = MartialRules.PlunderRate(me.Level, enemy.Level);
+                var rate = MartialRules.PlunderRate(me, id, piece, enemy.Level);
                 if (new FightRandom(seed ^ 0xA11).Next(100) < rate)
                 {
                     theirs.Pieces[piece - 1] = Math.Max(0, theirs.Pieces[piece - 1] - 1);
@@ -158,10 +158,8 @@ internal sealed class MartialScript : IScript
                     result.MartialPieceId = piece;
                 }
             }
-            else
-            {
-                data.ShowBackReplayButtons = true;
-            }
+            // No reward cards to pick: Back must show at once, or a win would leave the recap without a way out.
+            data.ShowBackReplayButtons = true;
             return new JsonResult(null, result) { TopMenu = HomeRules.AdventureMenu(me.Level) };
         }));
     }

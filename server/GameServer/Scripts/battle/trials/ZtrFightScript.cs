@@ -37,6 +37,8 @@ internal sealed class ZtrFightScript : IScript
         p.StageAttempts[stageKey] = attempt;
         var seed = TrialRules.OpponentSeed(p.Id, mode, day, t.Level, difficulty) ^ FightRandom.SeedOf("fight", stageKey, attempt);
         var data = FightSimulator.Simulate(own, enemy, seed, mode == 1 ? "bg_fight_3" : "bg_fight_2");
+        // No reward cards to pick: Back must show at once, or a win would leave the recap without a way out.
+        data.ShowBackReplayButtons = true;
         // The opponents of the stage fought, for an answer that has no next stage to show.
         var fought = data.PlayerVictory && t.Level < TrialRules.LastStage ? null : TrialRules.Start(p, t, mode, day);
 
@@ -68,7 +70,6 @@ internal sealed class ZtrFightScript : IScript
         }
         else
         {
-            data.ShowBackReplayButtons = true;
             TrialRules.EndRun(t);
         }
         t.LevelSkipTold = true;
