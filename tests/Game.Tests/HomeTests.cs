@@ -395,6 +395,25 @@ public class HomeTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_advert_that_ends_after_logout_asks_nothing_and_the_next_login_goes_through()
+    {
+        _w.EditPlayer(p => p.SkipTutorials());
+        _w.EnterHome();
+        var ads = (StandInAdvertising)_w.Host.Engine.Services.Get<IAdvertising>();
+        ads.Script(AdResult.Finished);
+        _w.Ui.Press("ButtonRewardedVideo");
+        Home.OnClickLogout();
+        _w.StepUntilScene("Launcher");
+        _w.Host.Advance(ads.VideoSeconds + 0.5);
+        _w.StepUntilIdle();
+        Assert.False(_w.Host.Logs.Contains("GET rewardedvideo.php?asd=lol"));
+
+        _w.LogIn("player1", "password1");
+        _w.Ui.Press("ButtonPlay");
+        _w.StepUntilScene("ChoosePlayerName");
+    }
+
+    [Fact]
     public void The_system_menu_opens_settings_and_logs_out_to_another_account()
     {
         _w.EditPlayer(p => p.SkipTutorials());

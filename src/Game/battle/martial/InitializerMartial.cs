@@ -211,6 +211,12 @@ public sealed partial class InitializerMartial : AnswerScreen<ResponseMartial>
 
     public void HandleAdvertResult(AdResult result)
     {
+        // An advert that ends after the player left this screen must not pull them back into it.
+        if (IsDestroyed)
+        {
+            Log.Info("The ad ended after its screen closed; nothing is asked.");
+            return;
+        }
         switch (result)
         {
             case AdResult.Finished:

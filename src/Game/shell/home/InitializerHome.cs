@@ -240,6 +240,12 @@ public sealed partial class InitializerHome : AnswerScreen<ResponsePlayerData>
 
     private void HandleShowResult(AdResult result)
     {
+        // The advert may end after the player left the village (a logout): that village asks nothing any more.
+        if (IsDestroyed)
+        {
+            Log.Info("The ad ended after its village closed; nothing is asked.");
+            return;
+        }
         switch (result)
         {
             case AdResult.Failed:
