@@ -40,7 +40,16 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
 
     public CurrentStatus StatusOf(Session? session)
     {
-        var status = session is null ? null : State.ReadPlayer(session, p => new CurrentStatus
+        var status = session is null ? null : State.ReadPlayer(session, p => StatusOfPlayer(p));
+        if (status is not null) status.DefaultPageEvents = TournamentRules.EventPage(State, Options.Tournament, StartedUnix, UnixNow);
+        return status ?? new CurrentStatus();
+    }
+
+    private static CurrentStatus StatusOfPlayer(PlayerData p)
+    {
+        // The lineup is worked out once for both totals: every answer carries the status.
+        var totals = PlayerTotals.Of(p);
+        return new CurrentStatus
         {
             PlayerName = p.Name,
             Coin = p.Coin.ToString(CultureInfo.InvariantCulture),
@@ -51,8 +60,8 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
             Energy = p.Energy,
             Stamina = p.Stamina,
             // The fighting lineup's totals, as the formation screens and the fights count them, with the feats' bonus.
-            TotalAttack = PlayerTotals.Of(p).Attack.ToString(CultureInfo.InvariantCulture),
-            TotalDefense = PlayerTotals.Of(p).Defense.ToString(CultureInfo.InvariantCulture),
+            TotalAttack = totals.Attack.ToString(CultureInfo.InvariantCulture),
+            TotalDefense = totals.Defense.ToString(CultureInfo.InvariantCulture),
             Merit = p.DuelMerit.ToString(CultureInfo.InvariantCulture),
             CountCurrent = p.Warriors.Count,
             CountMax = 5,
@@ -60,8 +69,6 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
             // The VIP ladder follows the total paid in.
             Vip = Herohall.GameServer.Scripts.Economy.Shop.VipLadder.LevelOf(p),
             PayMoney = Herohall.GameServer.Scripts.Economy.Shop.VipLadder.PayMoney(p),
-        });
-        if (status is not null) status.DefaultPageEvents = TournamentRules.EventPage(State, Options.Tournament, StartedUnix, UnixNow);
-        return status ?? new CurrentStatus();
+        };
     }
 }
