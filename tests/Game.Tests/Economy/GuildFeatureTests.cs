@@ -180,9 +180,19 @@ public sealed class GuildFeatureTests : IAsyncLifetime
         return map;
     }
 
-    /// <summary>Moves the clock on to the next guild war sign-up unless it is on now.</summary>
+    /// <summary>
+    /// Moves the clock to the phase unless it is on now: to a sign-up by going back to this week's, so no war is
+    /// fought on the way and the seeded star map stands; to a war by going on.
+    /// </summary>
     private void ToPhase(int caption)
     {
+        if (caption == GuildRules.CountdownSignUp)
+        {
+            var now = new DateTimeOffset(_w.Host.Clock.UtcNow).ToUnixTimeSeconds();
+            if (GuildRules.Phase(now).Caption != caption)
+                _w.Host.Clock.Set(DateTimeOffset.FromUnixTimeSeconds(GuildWarRules.Cycle(now) * GuildWarRules.Week + 3600).UtcDateTime);
+            return;
+        }
         for (var i = 0; i < 3; i++)
         {
             var (seconds, now) = GuildRules.Phase(new DateTimeOffset(_w.Host.Clock.UtcNow).ToUnixTimeSeconds());
