@@ -86,4 +86,31 @@ public sealed class GuildAltarStatsTests
         Assert.Equal(kinds.Select((k, i) => FightSimulator.StartHp(FighterStats.Of(k.Item1, 1, 1, k.Item2, bare[i].Attack, bare[i].Defense))), bareHp);
         Assert.All(hp.Zip(bareHp), pair => Assert.True(pair.First > pair.Second));
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 10)]
+    [InlineData(10, 3)]
+    public async Task A_won_campaign_fight_pays_the_altars_of_wisdom_and_fortune(int wisdom, int fortune)
+    {
+        await using var server = await TestServer.StartAsync();
+        var stage = CampaignTable.Stages.First(s => s.IsFight);
+        Assert.True(server.Server.EditPlayer("player5", 1, p =>
+        {
+            Team(p);
+            foreach (var w in p.Warriors) (w.Attack, w.Defense) = (200_000, 200_000);
+            p.CampaignNext = stage.ParagraphId;
+            // The levels a guild request would copy from the guild; no request comes before the fight.
+            p.GuildAltars = [0, 0, 0, 0, 0, 0, 0, 0, wisdom, fortune, 0, 0];
+        }));
+        using var member = await MailScriptTests.PlayAsync(server, "player5", "password5");
+        long coin = 0, exp = 0;
+        Assert.True(server.Server.EditPlayer("player5", 1, p => (coin, exp) = (p.Coin, p.Exp)));
+
+        var fight = await member.GetAsync("fightInstance.php?id=" + stage.ParagraphId);
+        Assert.True(fight.Result().GetProperty("fightData").GetProperty("playerVictory").GetBoolean());
+        long coinAfter = 0, expAfter = 0;
+        Assert.True(server.Server.EditPlayer("player5", 1, p => (coinAfter, expAfter) = (p.Coin, p.Exp)));
+        Assert.Equal((stage.Coin + stage.Coin * 2 * fortune / 100, stage.Exp + stage.Exp * 2 * wisdom / 100), (coinAfter - coin, expAfter - exp));
+    }
 }
