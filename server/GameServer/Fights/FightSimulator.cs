@@ -1,7 +1,8 @@
 namespace Herohall.GameServer.Fights;
 
-/// <summary>One fighter going in: its kind, card values and the skills it uses (the kind's, unless a test says otherwise).</summary>
-internal sealed record FighterStats(int Kind, int Level, int Stars, int Element, long Attack, long Defense, int[] Skills)
+/// <summary>One fighter going in: its kind, card values and the skills it uses (the kind's, unless a test says otherwise);
+/// <paramref name="HpPercent"/> raises the starting HP (a guild's altar of life).</summary>
+internal sealed record FighterStats(int Kind, int Level, int Stars, int Element, long Attack, long Defense, int[] Skills, int HpPercent = 0)
 {
     public static FighterStats Of(int kind, int level, int stars, int element, long attack, long defense) =>
         new(kind, level, stars, element, attack, defense, WarriorKinds.Get(kind).Skills);
@@ -66,12 +67,12 @@ internal static class FightSimulator
         return list;
     }
 
-    /// <summary>Starting HP from level, defence, stars and the kind's HP factor, within 1 to int.MaxValue.</summary>
+    /// <summary>Starting HP from level, defence, stars, the kind's HP factor and the HP percent, within 1 to int.MaxValue.</summary>
     public static int StartHp(FighterStats f)
     {
         var stars = Math.Clamp(f.Stars, 0, 6);
         var basis = 200.0 + 30.0 * Math.Max(0, f.Level) + 4.0 * Math.Max(0, f.Defense);
-        return ToHp(basis * WarriorKinds.Get(f.Kind).HpFactor * (1 + 0.1 * stars), 1);
+        return ToHp(basis * WarriorKinds.Get(f.Kind).HpFactor * (1 + 0.1 * stars) * (1 + Math.Clamp(f.HpPercent, 0, 1000) / 100.0), 1);
     }
 
     private static int ToHp(double value, int min) =>

@@ -8,7 +8,8 @@ namespace Herohall.GameServer.State;
 
 // The seeded mailbox and guilds of realm 1: player2 guildless with a mailbox of every kind, "Iron Wolves" led by
 // player3 with player4 an officer, player5 a member and player6 (and a drifter who cannot log in) applicants, and a dozen guilds whose names and
-// texts need care when shown or escaped, a full one among them.
+// texts need care when shown or escaped, a full one among them. The dozen are rivals: they meet the players' guilds
+// in the guild wars.
 internal sealed partial class GameState
 {
     private const long SeedTime = 1_767_225_600;
@@ -64,6 +65,7 @@ internal sealed partial class GameState
         {
             var (name, manifesto) = SeededGuilds[i];
             var guild = NewGuild(counter, guilds, name, 1 + i % 3, "", manifesto);
+            guild.Rival = true;
             if (name == "Full House")
             {
                 guild.Level = 1;
@@ -72,6 +74,7 @@ internal sealed partial class GameState
             AddMember(guild, founders[i], GuildRules.Leader, 50);
         }
         SeedGuildFeatures(change, _clock.GetUtcNow().ToUnixTimeSeconds(), wolves, guilds.First(g => g.Name == "Night Owls"));
+        foreach (var p in new[] { hoarder, officer, member }) p.GuildAltars = [.. wolves.Altars];
         foreach (var guild in guilds)
             change.Records.Add((new RecordKey(1, GuildRules.Kind, GuildRules.Key(guild.Id)), JsonSerializer.Serialize(guild, StateJson.Documents)));
         change.Records.Add((new RecordKey(1, GuildRules.MetaKind, "counter"), JsonSerializer.Serialize(counter, StateJson.Documents)));
@@ -87,6 +90,7 @@ internal sealed partial class GameState
         wolves.Altars = [GuildFeatureRules.MaxAltarLevel, 4, 2, 0, 1, 5, 3, 3, 0, 2, 1, 2];
         wolves.OpenedPlanets = [2, 3];
         wolves.SignedUpPlanets = [3];
+        wolves.SignedUpCycle = GuildWarRules.NextWar(now);
         var map = new GuildPlanetsData { Holders = [wolves.Id, owls.Id, 0, 0, 0, 0, 0, 0] };
         change.Records.Add((new RecordKey(1, GuildFeatureRules.PlanetsKind, GuildFeatureRules.PlanetsKey), JsonSerializer.Serialize(map, StateJson.Documents)));
         var points = new[] { 500L, 300L, 100L };

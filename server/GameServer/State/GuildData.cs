@@ -20,6 +20,12 @@ internal sealed class GuildData
     /// <summary>Planets the guild has opened on the star map, and those it signed up to fight for.</summary>
     public List<int> OpenedPlanets { get; set; } = [];
     public List<int> SignedUpPlanets { get; set; } = [];
+
+    /// <summary>The war cycle the sign-ups are for (weeks since the epoch); they are cleared once it is fought.</summary>
+    public long SignedUpCycle { get; set; }
+
+    /// <summary>A seeded guild nobody plays: it signs up by itself against the players' guilds.</summary>
+    public bool Rival { get; set; }
 }
 
 internal sealed class GuildMemberData

@@ -52,4 +52,7 @@ internal sealed class MailReward
     public int Type { get; set; }
     public int Id { get; set; }
     public int Amount { get; set; }
+
+    /// <summary>A warrior reward given as fragments of the kind rather than whole warriors.</summary>
+    public bool Fragment { get; set; }
 }

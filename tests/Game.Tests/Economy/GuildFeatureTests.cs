@@ -180,9 +180,19 @@ public sealed class GuildFeatureTests : IAsyncLifetime
         return map;
     }
 
-    /// <summary>Moves the clock on to the next guild war sign-up unless it is on now.</summary>
+    /// <summary>
+    /// Moves the clock to the phase unless it is on now: to a sign-up by going back to this week's, so no war is
+    /// fought on the way and the seeded star map stands; to a war by going on.
+    /// </summary>
     private void ToPhase(int caption)
     {
+        if (caption == GuildRules.CountdownSignUp)
+        {
+            var now = new DateTimeOffset(_w.Host.Clock.UtcNow).ToUnixTimeSeconds();
+            if (GuildRules.Phase(now).Caption != caption)
+                _w.Host.Clock.Set(DateTimeOffset.FromUnixTimeSeconds(GuildWarRules.Cycle(now) * GuildWarRules.Week + 3600).UtcDateTime);
+            return;
+        }
         for (var i = 0; i < 3; i++)
         {
             var (seconds, now) = GuildRules.Phase(new DateTimeOffset(_w.Host.Clock.UtcNow).ToUnixTimeSeconds());
@@ -252,6 +262,55 @@ public sealed class GuildFeatureTests : IAsyncLifetime
         Assert.False(map.PopupPlanetDetails!.ActiveSelf);
         map.OnClickCloseSignUpWindow();
         Assert.False(map.PopupPlanetSignup!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_won_war_shows_the_held_planets_and_pays_its_members_by_mail()
+    {
+        ToPhase(GuildRules.CountdownSignUp);
+        foreach (var user in new[] { "player3", "player4", "player5" })
+            Assert.True(_w.Server.EditPlayer(user, 1, p => { foreach (var w in p.Warriors) (w.Attack, w.Defense) = (200_000, 200_000); }));
+        Enter("player3", "GuildStarMap");
+        Do(Planet(2).OnClickSignUp);
+        Assert.Equal(3, Tab<Tab_Guild_StarMap>().Response!.result.planetsStatus[2].actionType);
+
+        // The war's end passes; the next look at the guild fights it: the planets signed up for are held now.
+        var now = new DateTimeOffset(_w.Host.Clock.UtcNow).ToUnixTimeSeconds();
+        _w.Host.Clock.Set(DateTimeOffset.FromUnixTimeSeconds(GuildWarRules.WarTime(GuildWarRules.Cycle(now)) + 60).UtcDateTime);
+        _w.Globals.GoToLoginScreen();
+        _w.StepUntilScene("Launcher");
+        var screen = Enter("player3", "GuildStarMap");
+        var map = Tab<Tab_Guild_StarMap>();
+        Assert.Equal(["Iron Wolves", "Night Owls", "Iron Wolves", "Iron Wolves", "", "", "", ""], map.OccupyingGuildNames.Select(t => t!.Content));
+        Assert.Equal([4, 1, 4, 4, 1, 1, 1, 1], map.Response!.result.planetsStatus.Select(p => p.actionType));
+        Assert.Contains(GameGlobals.Instance!.GetLocalizedString(GuildRules.CountdownRest), screen.TextCountdown!.Content);
+        map = Planet(2);
+        Assert.Equal("Details", map.TextPlanetActionButton!.Content);
+        map.OnClickSignUp();
+        _w.StepUntilIdle();
+        _w.Host.Step(1);
+        Assert.True(map.PopupPlanetDetails!.ActiveSelf);
+
+        // The mailbox has the war's result for each planet; claiming one grants the planet's rewards.
+        var old = _w.Host.Engine.FindComponent<Game.Economy.Mail.InitializerMail>();
+        RosterFlows.Seams(_w).Enter("GetMailList");
+        _w.StepUntil(() => _w.Host.Engine.FindComponent<Game.Economy.Mail.InitializerMail>() is { Answer: not null } m && m != old && _w.Host.Engine.Scenes.PendingScene is null, "the mailbox");
+        _w.Host.Step(2);
+        var rows = _w.Host.Engine.FindComponent<Game.Economy.Mail.InitializerMail>()!.MailContainer!.Children
+            .Select(c => c.GetComponent<Game.Economy.Mail.MailPreview>()!).Where(r => r.SubjectText!.Content.StartsWith("Guild war won\n", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Guild war won\nIron Wolves took planet 4 in the guild war.", "Guild war won\nIron Wolves took planet 3 in the guild war."], rows.Select(r => r.SubjectText!.Content));
+        var (diamonds, fragments) = (0L, 0);
+        Assert.True(_w.Server.EditPlayer("player3", 1, p => (diamonds, fragments) = (p.Diamond, p.WarriorFragments.GetValueOrDefault(5))));
+        rows[0].OnClick();
+        _w.Host.Step(1);
+        _w.Host.Engine.FindComponent<Game.Economy.Mail.MailMenu>()!.OnClickClaim();
+        _w.StepUntilIdle();
+        _w.Host.Step(2);
+        Assert.NotNull(_w.Host.Engine.FindComponent<Game.Shell.Popups.RewardPopup>());
+        Assert.True(rows[0].IsRead);
+        var (diamondsAfter, fragmentsAfter) = (0L, 0);
+        Assert.True(_w.Server.EditPlayer("player3", 1, p => (diamondsAfter, fragmentsAfter) = (p.Diamond, p.WarriorFragments.GetValueOrDefault(5))));
+        Assert.Equal((diamonds + 30, fragments + 8), (diamondsAfter, fragmentsAfter));
     }
 
     [Fact]

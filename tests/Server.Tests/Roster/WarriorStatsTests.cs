@@ -135,7 +135,7 @@ public sealed class WarriorStatsTests
     }
 
     // Every place that shows the active formation's totals, checked against each other; the shared totals.
-    private static async Task<(long Attack, long Defense)> AllTotalsAsync(GameClient client, TestServer server, int fight)
+    internal static async Task<(long Attack, long Defense)> AllTotalsAsync(GameClient client, TestServer server, int fight, string user = "tester01")
     {
         var formation = (await client.GetAsync("getCurrFormation.php?selidx=0")).Result();
         long attack = formation.GetProperty("totalAtk").GetInt32(), defense = formation.GetProperty("totalDef").GetInt32();
@@ -164,7 +164,7 @@ public sealed class WarriorStatsTests
 
         // Each look fights a stage of its own, never played before.
         var stage = CampaignTable.Stages.Where(s => s.IsFight).ElementAt(fight).ParagraphId;
-        server.Server.EditPlayer("tester01", 1, p => p.CampaignNext = stage);
+        server.Server.EditPlayer(user, 1, p => p.CampaignNext = stage);
         var side = (await client.GetAsync("fightInstance.php?id=" + stage)).Result().GetProperty("fightData").GetProperty("attackInfo");
         Assert.Equal(attack, side.GetProperty("hp").GetInt32());
         Assert.Equal(attack + defense, side.GetProperty("warriorList").EnumerateArray().Sum(f => (long)f.GetProperty("warriorForce").GetInt32()));

@@ -38,7 +38,7 @@ internal sealed class FightInstanceScript : IScript
 
     /// <summary>
     /// A campaign stage's fight: reached, with energy and (for a cleared stage) an attempt left. A win pays the
-    /// stage's experience and coins, moves the page on when the stage was the one to play, and opens the next
+    /// stage's experience and coins (with a guild member's altars of wisdom and fortune on top), moves the page on when the stage was the one to play, and opens the next
     /// chapter after the chapter's last stage.
     /// </summary>
     internal static Outcome FightCampaignStage(PlayerData player, string playerKey, CampaignStage stage, Opponent opponent, long day)
@@ -56,8 +56,8 @@ internal sealed class FightInstanceScript : IScript
         if (cleared) player.CampaignAttemptsLeft[stage.ParagraphId] = attempts - 1;
         if (!result.FightData.PlayerVictory) return fight;
 
-        player.Coin += stage.Coin;
-        CampaignRules.BankExperience(player, stage.Exp);
+        player.Coin += Economy.Guild.GuildWarRules.WithAltar(player, Economy.Guild.GuildWarRules.FortuneAltar, stage.Coin);
+        CampaignRules.BankExperience(player, Economy.Guild.GuildWarRules.WithAltar(player, Economy.Guild.GuildWarRules.WisdomAltar, stage.Exp));
         var firstWin = !cleared;
         CampaignRules.Advance(player, stage);
         if (firstWin && CampaignTable.EndsChapter(stage) && stage.ChapterId < CampaignTable.Chapters) result.UnlockedChapterId = stage.ChapterId + 1;

@@ -21,11 +21,12 @@ internal sealed record LineupCard(WarriorData Warrior, FormationSlot? Slot, Card
 /// every star raised above its kind's rank by star-up, plus its trained potential (a point bought is a point shown);</item>
 /// <item>plus the attack and defence of both worn pieces;</item>
 /// <item>plus, for every karma that holds (<see cref="KarmaRules"/>), its percent of step 1, on attack for an
-/// offensive kind and on defence for the others.</item>
+/// offensive kind and on defence for the others;</item>
+/// <item>plus what the player's guild's altars add (<see cref="WithGuild"/>).</item>
 /// </list>
 /// A formation's totals are the sums over its placed warriors; the active lineup is what fights and what the status shows.
 /// </summary>
-internal static class WarriorStats
+internal static partial class WarriorStats
 {
     /// <summary>What each star above the kind's rank adds to the card's own stats.</summary>
     public const double StarStep = 0.15;
@@ -45,7 +46,7 @@ internal static class WarriorStats
 
     /// <summary>The card where it stands: its own stats, its worn pieces and the karmas that hold in <paramref name="formation"/>.</summary>
     public static CardStats InFormation(PlayerData player, FormationData formation, FormationSlot slot, WarriorData w) =>
-        With(w, Piece(player, slot.Weapon), Piece(player, slot.Armor), PlaceOf(player, formation, slot));
+        WithGuild(player, w, With(w, Piece(player, slot.Weapon), Piece(player, slot.Armor), PlaceOf(player, formation, slot)));
 
     /// <summary>The card as its information screen shows it: in the first formation that holds it (the active one first), else alone.</summary>
     public static CardStats OfCard(PlayerData player, WarriorData w)
@@ -53,7 +54,7 @@ internal static class WarriorStats
         foreach (var formation in FormationsActiveFirst(player))
             foreach (var slot in formation.Slots)
                 if (slot.Warrior == w.Unique) return InFormation(player, formation, slot, w);
-        return Own(w);
+        return WithGuild(player, w, Own(w));
     }
 
     /// <summary>The karma context of a slot in a formation.</summary>
@@ -73,7 +74,7 @@ internal static class WarriorStats
         return [.. placed.Select(p =>
         {
             var (weapon, armor) = (Piece(player, p.Slot.Weapon), Piece(player, p.Slot.Armor));
-            return new LineupCard(p.Warrior, p.Slot, With(p.Warrior, weapon, armor, new KarmaPlace(kinds, stars, weapon, armor)));
+            return new LineupCard(p.Warrior, p.Slot, WithGuild(player, p.Warrior, With(p.Warrior, weapon, armor, new KarmaPlace(kinds, stars, weapon, armor))));
         })];
     }
 
@@ -85,7 +86,7 @@ internal static class WarriorStats
     {
         var team = player.ActiveTeam >= 1 && player.ActiveTeam <= player.Formations.Count ? player.Formations[player.ActiveTeam - 1] : null;
         var cards = team is null ? [] : Of(player, team);
-        if (cards.Count == 0) cards = [.. player.Warriors.Select(w => new LineupCard(w, null, Own(w)))];
+        if (cards.Count == 0) cards = [.. player.Warriors.Select(w => new LineupCard(w, null, WithGuild(player, w, Own(w))))];
         return cards.Count > MaxFighters ? cards[..MaxFighters] : cards;
     }
 
@@ -99,7 +100,7 @@ internal static class WarriorStats
 
     /// <summary>The fighters of the active lineup as the simulator takes them.</summary>
     public static List<FighterStats> Fighters(PlayerData player) =>
-        [.. ActiveLineup(player).Select(c => FighterStats.Of(c.Warrior.WarId, c.Warrior.Level, c.Warrior.Stars, c.Warrior.Element, c.Stats.Attack, c.Stats.Defense))];
+        [.. ActiveLineup(player).Select(c => FighterStats.Of(c.Warrior.WarId, c.Warrior.Level, c.Warrior.Stars, c.Warrior.Element, c.Stats.Attack, c.Stats.Defense) with { HpPercent = GuildHpPercent(player, c.Warrior) })];
 
     private static CardStats With(WarriorData w, EquipmentData? weapon, EquipmentData? armor, KarmaPlace place)
     {

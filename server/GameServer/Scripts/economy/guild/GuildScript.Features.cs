@@ -70,6 +70,9 @@ internal sealed partial class GuildScript
             guild.Badges -= AltarBadges(lvl);
             while (guild.Altars.Count < AltarCount) guild.Altars.Add(0);
             guild.Altars[altar] = lvl + 1;
+            // Every member's fights count the new level from now on.
+            foreach (var m in guild.Members)
+                if (scope.Player(m.PlayerId) is { } member) HoldAltars(member, guild);
             return Growth(action, guild);
         }
 
@@ -164,8 +167,11 @@ internal sealed partial class GuildScript
                 case "starMapSignUp":
                     if (self.Role == Member) return ScriptResult.Error(NoRights);
                     if (kind == ActionSignedUp) return ScriptResult.Error("Your guild has already signed up for this planet.");
+                    if (kind == ActionDetails) return ScriptResult.Error("Your guild holds this planet and defends it in every war.");
                     if (kind != ActionSignUp) return ScriptResult.Error("Your guild has to open this planet first.");
                     if (Phase(now).Caption != CountdownSignUp) return ScriptResult.Error("The sign-up for the guild war is closed.");
+                    // For this week's war; those of past wars were spent when the war was settled.
+                    guild.SignedUpCycle = GuildWarRules.Cycle(now);
                     guild.SignedUpPlanets.Add(planet);
                     break;
                 default:

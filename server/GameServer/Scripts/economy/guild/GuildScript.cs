@@ -18,6 +18,7 @@ internal sealed partial class GuildScript : IScript
         var action = context.Required("action");
         var session = context.LiveSession;
         var now = context.Server.UnixNow;
+        GuildWar.SettleDue(context.State, session.RealmId, now);
         var result = context.State.UpdateSharedFor(session, (me, scope) =>
             new Change(context, scope, me, session.RealmId, now).Run(action));
         return ValueTask.FromResult(result ?? ScriptResult.Error("Choose a server first"));
@@ -31,6 +32,7 @@ internal sealed partial class GuildScript : IScript
         {
             me.Seen(now);
             var mine = MyGuild();
+            HoldAltars(me, mine);
             switch (action)
             {
                 case "default":
@@ -158,7 +160,7 @@ internal sealed partial class GuildScript : IScript
                     break;
                 default:
                     guild.Members.Remove(target);
-                    if (scope.Player(target.PlayerId) is { } removed) removed.GuildId = 0;
+                    if (scope.Player(target.PlayerId) is { } removed) (removed.GuildId, removed.GuildAltars) = (0, []);
                     break;
             }
             return Members(action, guild);
@@ -169,6 +171,7 @@ internal sealed partial class GuildScript : IScript
             var leaving = guild.Members.First(m => m.PlayerId == me.Id);
             guild.Members.Remove(leaving);
             me.GuildId = 0;
+            me.GuildAltars = [];
             if (guild.Members.Count == 0)
             {
                 // The last one out dissolves the guild; pending applications go with it.
@@ -186,9 +189,17 @@ internal sealed partial class GuildScript : IScript
         private void Join(PlayerData who, GuildData guild)
         {
             who.GuildId = guild.Id;
+            HoldAltars(who, guild);
             foreach (var other in who.GuildApplications.Where(id => id != guild.Id).ToList())
                 if (Load(other) is { } g) g.Applicants.RemoveAll(a => a.PlayerId == who.Id);
             who.GuildApplications.Clear();
+        }
+
+        /// <summary>The player keeps the guild's altar levels, which the stat rule reads; none outside a guild.</summary>
+        private static void HoldAltars(PlayerData who, GuildData? guild)
+        {
+            List<int> levels = guild is null ? [] : [.. guild.Altars];
+            if (!who.GuildAltars.SequenceEqual(levels)) who.GuildAltars = levels;
         }
 
         private ScriptResult Members(string action, GuildData guild)

@@ -1,6 +1,6 @@
 namespace Herohall.GameServer.Scripts.Economy.Mail;
 
-/// <summary>The mailbox, newest first; opening it counts as a visit.</summary>
+/// <summary>The mailbox, newest first; opening it counts as a visit and settles a guild war that is due.</summary>
 internal sealed class GetMailListScript : IScript
 {
     public string Name => "getMailList";
@@ -8,6 +8,8 @@ internal sealed class GetMailListScript : IScript
     public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
     {
         var now = context.Server.UnixNow;
+        // A war fought since the last visit has its result mail waiting.
+        Guild.GuildWar.SettleDue(context.State, context.LiveSession.RealmId, now);
         var result = context.State.UpdatePlayer(context.LiveSession, player =>
         {
             player.Seen(now);

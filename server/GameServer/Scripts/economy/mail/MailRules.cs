@@ -53,6 +53,11 @@ internal static class MailRules
     public static GetListEntry Grant(PlayerData player, MailReward reward)
     {
         var amount = Math.Max(0, reward.Amount);
+        if (reward.Fragment && reward.Type == 10)
+        {
+            player.WarriorFragments[reward.Id] = (int)Math.Min(int.MaxValue, (long)player.WarriorFragments.GetValueOrDefault(reward.Id) + amount);
+            return new GetListEntry { Type = 13, FragType = 2, Id = reward.Id, Num = amount };
+        }
         switch (reward.Type)
         {
             case 1:
