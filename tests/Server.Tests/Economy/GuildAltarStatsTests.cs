@@ -113,4 +113,24 @@ public sealed class GuildAltarStatsTests
         Assert.True(server.Server.EditPlayer("player5", 1, p => (coinAfter, expAfter) = (p.Coin, p.Exp)));
         Assert.Equal((stage.Coin + stage.Coin * 2 * fortune / 100, stage.Exp + stage.Exp * 2 * wisdom / 100), (coinAfter - coin, expAfter - exp));
     }
+    // Level 10 is 20 % faster, 300 s a point instead of 360 (level 5, 327 s), and the player information counts down the shorter wait.
+    [Theory]
+    [InlineData(0, 1800, 5, 361)]
+    [InlineData(10, 1800, 6, 301)]
+    [InlineData(5, 1800, 5, 163)]
+    public async Task The_altar_of_vigour_brings_energy_back_faster(int vigour, int seconds, int points, int nextShown)
+    {
+        await using var server = await TestServer.StartAsync();
+        var now = server.Clock.Now.ToUnixTimeSeconds();
+        Assert.True(server.Server.EditPlayer("player5", 1, p =>
+        {
+            (p.Level, p.Energy, p.VigorSince) = (10, 0, now - seconds);
+            p.GuildAltars = [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, vigour, 0];
+        }));
+        using var member = await MailScriptTests.PlayAsync(server, "player5", "password5");
+        // Reading the player information without a guild request first: the levels stay the ones set above.
+        var answer = await member.GetAsync("playerInfo.php?action=default");
+        Assert.Equal(points, answer.GetProperty("currentStatus").GetProperty("energy").GetInt32());
+        Assert.Equal(nextShown, answer.Result().GetProperty("secondsToVigorNext").GetInt32());
+    }
 }

@@ -68,7 +68,7 @@ internal sealed class PlayerInfoScript : IScript
     {
         Vitality.Regenerate(p, now);
         var (maxVigor, maxSp) = (Vitality.MaxVigor(p.Level), Vitality.MaxSp(p.Level));
-        var (vigorNext, vigorFull) = Vitality.Countdown(p.Energy, maxVigor, Vitality.SecondsPerVigor, p.VigorSince, now);
+        var (vigorNext, vigorFull) = Vitality.Countdown(p.Energy, maxVigor, Vitality.VigorInterval(p), p.VigorSince, now);
         var (spNext, spFull) = Vitality.Countdown(p.Stamina, maxSp, Vitality.SecondsPerSp, p.SpSince, now);
         return new PlayerInfoResult
         {

@@ -1,3 +1,4 @@
+using Herohall.GameServer.Scripts.Economy.Guild;
 using Herohall.GameServer.State;
 
 namespace Herohall.GameServer.Scripts.Shell;
@@ -17,9 +18,13 @@ internal static class Vitality
 
     public static int MaxSp(int level) => 10;
 
+    /// <summary>Seconds per energy point for this player: the guild's altar of vigour shortens it by its percent.</summary>
+    public static int VigorInterval(PlayerData player) =>
+        (int)(SecondsPerVigor * 100L / (100 + GuildWarRules.AltarPercent(player.GuildAltars, GuildWarRules.VigourAltar)));
+
     public static void Regenerate(PlayerData player, long now)
     {
-        player.Energy = Refill(player.Energy, MaxVigor(player.Level), SecondsPerVigor, now, player.VigorSince, out var vigorSince);
+        player.Energy = Refill(player.Energy, MaxVigor(player.Level), VigorInterval(player), now, player.VigorSince, out var vigorSince);
         player.VigorSince = vigorSince;
         player.Stamina = Refill(player.Stamina, MaxSp(player.Level), SecondsPerSp, now, player.SpSince, out var spSince);
         player.SpSince = spSince;

@@ -102,6 +102,19 @@ public sealed class TrialScriptTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_guild_altar_of_fortune_raises_the_coins_the_reward_shows_and_pays()
+    {
+        await _client.GetAsync("ztr_start.php?modeType=0&type=1");
+        long coins = 0;
+        // Level 5 of fortune: 10 % more.
+        Edit(p => { Strong(p, 5); p.GuildAltars = [0, 0, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0]; coins = p.Coin; });
+        var fifth = await _client.GetAsync("ztr_fight.php?modeType=0&type=1");
+        var coin = fifth.GetProperty("getList").EnumerateArray().Single(e => e.GetProperty("type").GetInt32() == 1);
+        Assert.Equal(1100, coin.GetProperty("num").GetInt32());
+        Edit(p => Assert.Equal(coins + 1100, p.Coin));
+    }
+
+    [Fact]
     public async Task Opponents_are_the_same_all_day_for_a_stage_and_differ_by_mode()
     {
         await _client.GetAsync("ztr_start.php?modeType=0&type=1");

@@ -55,6 +55,9 @@ internal sealed class ZtrFightScript : IScript
             if (stage % 5 == 0)
             {
                 rewards = TrialRules.StageReward(stage, seed);
+                // The guild's altar of fortune on the coins, so the reward popup shows what is paid.
+                foreach (var r in rewards.Where(r => r.Type == 1))
+                    r.Num = Economy.Guild.GuildWarRules.WithAltar(p, Economy.Guild.GuildWarRules.FortuneAltar, r.Num);
                 TrialRules.Grant(p, rewards);
             }
             if (stage >= TrialRules.LastStage)

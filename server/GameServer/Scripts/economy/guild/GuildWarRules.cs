@@ -36,7 +36,7 @@ internal static class GuildWarRules
     /// <summary>The element each of the first five altars strengthens (fire, water, wood, light, shadow).</summary>
     public static readonly int[] AltarElements = [1, 2, 3, 7, 8];
 
-    public const int IronAltar = 5, LifeAltar = 6, WarAltar = 7, WisdomAltar = 8, FortuneAltar = 9;
+    public const int IronAltar = 5, LifeAltar = 6, WarAltar = 7, WisdomAltar = 8, FortuneAltar = 9, VigourAltar = 10;
 
     /// <summary>A fight's gold or experience with the member's altar of fortune or wisdom on top.</summary>
     public static int WithAltar(PlayerData member, int altar, int amount) =>
