@@ -127,7 +127,8 @@ public class FightRecapAndSkillTests : IAsyncLifetime
         Assert.Equal(_w.Globals.GetWarriorName(5), rows[1].nameDef!.Content);
     }
 
-    // The window fits its rows: fewer rows, a shorter window, and a record longer than a formation stops at nine.
+    // The window fits its rows: fewer rows, a shorter window, and a record longer than a formation stops at nine;
+    // every row's portraits are as large as the fight strip's, and a full formation's window still fits the screen.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -136,9 +137,17 @@ public class FightRecapAndSkillTests : IAsyncLifetime
         float PanelHeight(int fighters)
         {
             var attackers = Enumerable.Range(1, fighters).Select(i => Fighter("a" + i, 1, 800)).ToArray();
-            var recap = Recap(Record(attackers, [Fighter("d1", 2, 100)], [], victory: victory));
+            var fight = Open(Record(attackers, [Fighter("d1", 2, 100)], [], victory: victory));
+            fight.OnClickSkip();
+            _w.Host.Step(2);
+            var recap = fight.Recap!;
             Assert.Equal(Math.Min(fighters, WindowRecap.MaxRows), recap.RowsContainer!.ChildCount);
-            var height = recap.RowsContainer.Parent!.Rect!.SizeDelta.Y;
+            var strip = fight.OffensiveWarriorsList[0].Object.Rect!.Size;
+            foreach (var row in _w.Host.Engine.FindComponents<RowRecap>())
+                Assert.Equal((strip, strip), (row.portraitAtk!.Object.Rect!.Size, row.portraitDef!.Object.Rect!.Size));
+            var panel = recap.RowsContainer.Parent!.Rect!;
+            var height = panel.SizeDelta.Y;
+            Assert.True(height * panel.LocalScale.Y <= recap.Object.Rect!.Size.Y, $"{fighters} rows: {height} x {panel.LocalScale.Y} > {recap.Object.Rect.Size.Y}");
             _w.Host.Engine.Destroy(recap.Object);
             _w.Host.Step();
             return height;

@@ -84,7 +84,8 @@ public class InfoPlayerTests : IAsyncLifetime
         _w.EditPlayer(p => { p.SkipTutorials(); p.Energy = 500; p.Stamina = 50; });
         OpenInfo();
         Assert.False(Info.IsInvoking(nameof(InitializerInfoPlayer.RefreshCountdown)));
-        Assert.Equal("", Info.TextPlayerVigorNextPt!.Content);
+        // The scene's own lines say so instead of leaving a gap under each bar.
+        Assert.Equal(("Energy is full", "Stamina is full"), (Info.TextPlayerVigorNextPt!.Content, Info.TextPlayerSpNextPt!.Content));
     }
 
     [Fact]

@@ -24,7 +24,14 @@ public sealed class CellPainter(Palette palette, SvgLibrary svgs, Painter painte
             case "martial": Martial(c, r, cell, tint, frame); break;
             case "element": Element(c, r, cell.Source, tint); break;
             case "reward": Reward(c, r, cell.Source, tint, frame); break;
-            default: Icon(c, r, cell.Source, tint, frame); break;
+            default:
+                Icon(c, r, cell.Source, tint, frame);
+                if (line is not null && GradeArt.HasGrades(cell.Family) && GradeArt.OfFrame(frame) is var grade and > 0)
+                {
+                    GradeArt.Ornaments(c, r, grade);
+                    GradeArt.Badge(c, GradeArt.BadgeRect(r), grade, painter.Typeface);
+                }
+                break;
         }
         if (line is null) Unknown(c, r);
     }

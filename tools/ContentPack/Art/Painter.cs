@@ -18,6 +18,8 @@ public sealed class Painter(Palette palette, SKTypeface typeface)
 
     public Palette Palette => palette;
 
+    public SKTypeface Typeface => typeface;
+
     /// <summary>
     /// A panel: a dark rim, the edge colour's border, a faint inner line and a stud in each corner, all inside the
     /// corners that slicing keeps whole.

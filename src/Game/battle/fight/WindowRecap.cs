@@ -126,21 +126,39 @@ public sealed class WindowRecap : Component
         }
         used += Math.Max(0, count - 1) * spacing;
         var room = rows.SizeDelta.Y - used;
-        if (room <= 0) return;
+        if (room > 0) TakeOutRoom(RowsContainer, rows, panel, used, room);
+        FitInWindow(panel);
+    }
+
+    private static void TakeOutRoom(SceneObject container, RectTransform rows, RectTransform panel, float used, float room)
+    {
         // The rows hang from their top edge.
         var top = rows.AnchoredPosition.Y;
         var bottom = top - rows.SizeDelta.Y;
-        var children = RowsContainer.Parent.Children;
+        var children = container.Parent!.Children;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].Rect is not { } r) continue;
             var y = r.AnchoredPosition.Y;
-            if (children[i] == RowsContainer) r.SizeDelta = r.SizeDelta with { Y = used };
+            if (children[i] == container) r.SizeDelta = r.SizeDelta with { Y = used };
             if (y >= top) r.AnchoredPosition = r.AnchoredPosition with { Y = y - room / 2 };
             else if (y <= bottom) r.AnchoredPosition = r.AnchoredPosition with { Y = y + room / 2 };
         }
         panel.SizeDelta = panel.SizeDelta with { Y = panel.SizeDelta.Y - room };
     }
+
+    /// <summary>A window shorter than a full formation's panel (a wide screen) scales the panel down, so Back stays on screen.</summary>
+    private void FitInWindow(RectTransform panel)
+    {
+        if (Object.Rect is not { } window) return;
+        var available = window.Size.Y - 2 * WindowMargin;
+        var height = panel.SizeDelta.Y;
+        var scale = available > 0 && height > available ? available / height : 1f;
+        panel.LocalScale = new System.Numerics.Vector3(scale, scale, 1);
+    }
+
+    /// <summary>Room kept between the panel and the window's top and bottom edges.</summary>
+    private const float WindowMargin = 10;
 
     /// <summary>The most rows the window shows: a full formation.</summary>
     public const int MaxRows = 9;
