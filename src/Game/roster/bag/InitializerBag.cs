@@ -104,6 +104,7 @@ public sealed partial class InitializerBag : AnswerScreen<ResponseGetInventory>
                 ShowFragments(result);
                 break;
         }
+        _listed?.LayOut();
         ColourTabs(result.tabIndex);
         ImageEquipWarriorBottomPanel?.SetActive(result.tabIndex is 1 or 2);
         ImageItemBottomPanel?.SetActive(result.tabIndex == 3);
@@ -157,10 +158,15 @@ public sealed partial class InitializerBag : AnswerScreen<ResponseGetInventory>
             rect.SizeDelta = new Vector2(SafeAreaWidth, 20 + (float)Math.Ceiling(items.Length / (double)ItemsPerRow) * ItemRowHeight);
     }
 
+    // Only the sections on screen or near it are built; the rest wait as records.
+    private ListedSections<WarriorPickerSection>? _listed;
+
     private WarriorPickerSection? NewSection()
     {
-        var section = GameGlobals.InstantiateTemplateOnContainer<WarriorPickerSection>("WarriorPickerSection", SectionsContainer);
-        if (section is not null) SectionsList.Add(section);
+        if (SectionsContainer is null) return null;
+        _listed ??= new ListedSections<WarriorPickerSection>(SectionsContainer, "WarriorPickerSection");
+        var section = _listed.Add();
+        SectionsList.Add(section);
         return section;
     }
 
