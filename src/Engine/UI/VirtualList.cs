@@ -24,6 +24,9 @@ public sealed class VirtualList : Component
     /// <summary>How far beyond each edge of the view items are kept, in view heights.</summary>
     public float Overscan { get; set; } = 1;
 
+    /// <summary>The fewest items kept in the content however short they are: a short list is never windowed.</summary>
+    public int MinimumShown { get; set; } = 8;
+
     /// <summary>The visible area; the scroll view's viewport, or the content's parent, when not set.</summary>
     public RectTransform? Viewport { get; set; }
 
@@ -144,6 +147,12 @@ public sealed class VirtualList : Component
         var first = LowerBound(from, bottoms: true);
         var last = LowerBound(to, bottoms: false) - 1;
         if (first > last) last = first = Math.Clamp(first, 0, _items.Count - 1);
+        var wanted = Math.Min(_items.Count, Math.Max(1, MinimumShown));
+        if (last - first + 1 < wanted)
+        {
+            last = Math.Min(_items.Count - 1, first + wanted - 1);
+            first = Math.Max(0, last - wanted + 1);
+        }
         if (_reach is { } r && r.Scroll != scroll) _reach = null;
         if (_reach is { } kept)
         {

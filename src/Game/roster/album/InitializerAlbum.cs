@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Game.Core.Globals;
 using Game.Core.Net;
+using Game.Roster.Picker;
 
 namespace Game.Roster.Album;
 
@@ -24,6 +25,8 @@ public sealed class InitializerAlbum : AnswerScreen<ResponseAlbum>
             Log.Warning("Album answer has no sections");
             return;
         }
+        // Only the sections on screen or near it are built; the rest wait as records.
+        var listed = ContainerSections is null ? null : new ListedSections<AlbumSection>(ContainerSections, "AlbumSection");
         foreach (var section in sections)
         {
             if (section is null)
@@ -31,8 +34,8 @@ public sealed class InitializerAlbum : AnswerScreen<ResponseAlbum>
                 Log.Warning("Album answer has an empty section");
                 continue;
             }
-            var block = GameGlobals.InstantiateTemplateOnContainer<AlbumSection>("AlbumSection", ContainerSections);
-            if (block is null) return;
+            if (listed is null) return;
+            var block = listed.Add();
             block.SetStarCount(section.stars);
             if (section.warriorsList is null)
                 Log.Warning("Album section of " + section.stars.ToString(CultureInfo.InvariantCulture) + " stars has no list");
@@ -40,6 +43,7 @@ public sealed class InitializerAlbum : AnswerScreen<ResponseAlbum>
                 if (warrior is not null) block.AddWarrior(warrior.warId, warrior.unlockedFlag);
             Sections.Add(block);
         }
+        listed?.LayOut();
     }
 
     public void OnClickClose() => RestManager.Instance!.Home();
