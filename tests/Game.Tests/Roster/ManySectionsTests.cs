@@ -50,4 +50,82 @@ public sealed class ManySectionsTests : IAsyncLifetime
         Assert.True(times[5000] < 30_000, $"opening 5,000 sections took {times[5000]:F0} ms");
         Assert.True(frame < 20, $"a frame after 5,000 sections took {frame:F1} ms");
     }
+
+    // Every card object the screen holds, shown or parked off the list.
+    private int CardObjects() =>
+        _w.Host.Engine.FindComponents<Game.Roster.Picker.OwnedCardForPicker>(includeInactive: true).Count() +
+        _w.Host.Engine.FindComponents<Game.Roster.Album.AlbumEntry>(includeInactive: true).Count();
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Five_thousand_sections_open_with_about_a_screen_of_card_objects(string screen)
+    {
+        const int sections = 5000;
+        switch (screen)
+        {
+            case "picker": ManySections.OpenPicker(_w, ManySections.PickerList(sections), sections); break;
+            case "bag": ManySections.OpenBag(_w, ManySections.BagWarriors(sections), sections); break;
+            default: ManySections.OpenAlbum(_w, ManySections.Album(sections), sections); break;
+        }
+        _w.Host.Step(2);
+
+        // Three cards a section and a few screens' worth of sections, where all 15,000 cards were built before.
+        Assert.InRange(CardObjects(), 3, 40 * 3);
+        var content = _w.Host.FindOrFail("Sections");
+        Assert.InRange(content.ChildCount, 2, 42);
+        // The list still scrolls the whole height: the last section sits where a full list would put it.
+        var list = content.GetComponent<Engine.UI.VirtualList>()!;
+        Assert.Equal(sections, list.Count);
+        Assert.True(content.Rect!.Rect.Height > sections * 100, "content height " + content.Rect.Rect.Height);
+    }
+
+    public static TheoryData<string> Selections() => ["picker, checks", "bag, single"];
+
+    [Theory]
+    [MemberData(nameof(Selections))]
+    public void Scrolling_thousands_of_sections_by_wheel_and_drag_keeps_what_was_picked(string screen)
+    {
+        const int sections = 5000;
+        var picker = screen.StartsWith("picker");
+        List<Game.Roster.Picker.WarriorPickerSection> Sections() => picker
+            ? _w.Host.Engine.FindComponent<Game.Roster.Picker.InitializerPicker>()!.SectionsList
+            : _w.Host.Engine.FindComponent<Game.Roster.Bag.InitializerBag>()!.SectionsList;
+        if (picker) ManySections.OpenPicker(_w, ManySections.PickerList(sections), sections);
+        else ManySections.OpenBag(_w, ManySections.BagWarriors(sections), sections);
+        _w.Host.Step(2);
+        var first = Sections()[0];
+        var card = first.WarriorList[1];
+        _w.Ui.Press(card.Object);
+        Assert.True(card.IsSelected());
+
+        var view = _w.Host.FindOrFail("Sections").Parent!;
+        var scroll = view.Parent!.GetComponent<Engine.UI.ScrollRect>()!;
+        for (var i = 0; i < 20; i++) _w.Ui.Wheel(_w.Ui.CenterOf(view), -10);
+        var centre = _w.Ui.CenterOf(view);
+        _w.Ui.Drag(centre, centre - new System.Numerics.Vector2(0, 200));
+        _w.Host.Step(30);
+        Assert.False(first.Object.ActiveInHierarchy);
+        scroll.verticalNormalizedPosition = 0;
+        _w.Host.Step(2);
+        var last = Sections()[^1];
+        Assert.True(last.Object.ActiveInHierarchy, "the last section is shown at the bottom");
+        Assert.InRange(CardObjects(), 3, 80 * 3);
+
+        if (picker)
+        {
+            // The check made on the first section still counts towards the confirm, far off screen.
+            Assert.Contains(_w.Host.Engine.FindComponent<Game.Roster.Picker.InitializerPicker>()!.GetSelectedUniquesList(), f => f.Value == card.WarriorUnique);
+        }
+        else
+        {
+            // Picking on the last section drops the first one's frame, as it did with every section built.
+            _w.Ui.Press(last.WarriorList[0].Object);
+            Assert.Equal(last.WarriorList[0].WarriorUnique, last.currentWarriror());
+            Assert.Null(first.currentWarriror());
+        }
+        scroll.verticalNormalizedPosition = 1;
+        _w.Host.Step(2);
+        Assert.True(first.Object.ActiveInHierarchy);
+        Assert.Equal(picker, first.WarriorList[1].IsSelected());
+    }
 }
