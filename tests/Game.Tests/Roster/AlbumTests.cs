@@ -119,6 +119,18 @@ public sealed class AlbumTests : IAsyncLifetime
         Assert.DoesNotContain(_w.Host.Logs.Lines, l => l.Message.Contains("Exception", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("[]", true)]
+    [InlineData("null", true)]
+    [InlineData("[{\"stars\":2,\"warriorsList\":[]}]", true)]
+    [InlineData("[{\"stars\":2,\"warriorsList\":[{\"warId\":3,\"unlockedFlag\":false}]}]", false)]
+    public void An_album_without_kinds_says_so(string sections, bool empty)
+    {
+        var notice = OpenOn(sections).EmptyNotice!;
+        Assert.Equal(empty, notice.Object.ActiveInHierarchy);
+        if (empty) Assert.Equal(_w.Globals.GetLocalizedString(InitializerAlbum.LineNoKinds), notice.Content);
+    }
+
     [Fact]
     public void Ten_thousand_kinds_in_one_rank_make_twelve_cells()
     {

@@ -12,6 +12,11 @@ public sealed class InitializerAlbum : AnswerScreen<ResponseAlbum>
 {
     public SceneObject? ContainerSections;
 
+    /// <summary>The centred line of an album that lists no warrior kind.</summary>
+    public Engine.UI.Text? EmptyNotice;
+
+    public const int LineNoKinds = 285;
+
     public ResponseAlbum Response = new();
 
     public List<AlbumSection> Sections { get; } = [];
@@ -23,6 +28,7 @@ public sealed class InitializerAlbum : AnswerScreen<ResponseAlbum>
         if (sections is null)
         {
             Log.Warning("Album answer has no sections");
+            ShowEmptyNotice();
             return;
         }
         // Only the sections on screen or near it are built; the rest wait as records.
@@ -44,6 +50,14 @@ public sealed class InitializerAlbum : AnswerScreen<ResponseAlbum>
             Sections.Add(block);
         }
         listed?.LayOut();
+        if (Sections.Sum(s => (long)s.ItemsCount) == 0) ShowEmptyNotice();
+    }
+
+    private void ShowEmptyNotice()
+    {
+        if (EmptyNotice is null) return;
+        EmptyNotice.Content = GameGlobals.Instance!.GetLocalizedString(LineNoKinds);
+        EmptyNotice.Object.SetActive(true);
     }
 
     public void OnClickClose() => RestManager.Instance!.Home();

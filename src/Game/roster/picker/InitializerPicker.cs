@@ -38,6 +38,8 @@ public sealed partial class InitializerPicker : AnswerScreen<ResponseGetDispatch
     /// <summary>Shown instead of sections when the list offers no card.</summary>
     public SceneObject? EmptyNotice;
 
+    public const int LineNoCards = 284;
+
     public ResponseGetDispatchableItems Response = new();
     public string UniqueObjectSelected = "";
     public bool SingleSelectionFlag;
@@ -159,6 +161,7 @@ public sealed partial class InitializerPicker : AnswerScreen<ResponseGetDispatch
         if (SectionsList.Sum(s => s.ItemsCount) == 0)
         {
             Log.Info("The picker <" + PickerCode + "> offers no card");
+            if (EmptyNotice?.GetComponent<Text>() is { } notice) notice.Content = Globals.GetLocalizedString(LineNoCards);
             GameGlobals.ShowObject(EmptyNotice);
         }
     }
