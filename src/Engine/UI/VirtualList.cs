@@ -8,8 +8,8 @@ namespace Engine.UI;
 /// content, beside the content's vertical layout group (whose padding and spacing it reads). Every item is an
 /// object of its own with a known height; the items out of reach wait on an inactive shelf beside the content, and
 /// two spacers stand in for them, so the content keeps its full height and frames walk only what is shown. An item
-/// is told once, through <see cref="BeforeShow"/>, before it first enters the content, so its contents can be built
-/// then. The window follows the content's position (wheel, drag, inertia or code) at the end of each frame.
+/// is told through <see cref="BeforeShow"/> before it enters the content, so its contents can be built then, and
+/// through <see cref="AfterHide"/> when it leaves, so they can be let go. The window follows the content's position (wheel, drag, inertia or code) at the end of each frame.
 /// </summary>
 public sealed class VirtualList : Component
 {
@@ -32,6 +32,9 @@ public sealed class VirtualList : Component
 
     /// <summary>Told with an item's index before that item enters the content.</summary>
     public Action<int>? BeforeShow { get; set; }
+
+    /// <summary>Told with an item's index after it went back to the shelf.</summary>
+    public Action<int>? AfterHide { get; set; }
 
     public int Count => _items.Count;
 
@@ -182,7 +185,10 @@ public sealed class VirtualList : Component
         // Items leaving go back to the shelf; items entering are told first.
         for (var i = _first; i <= _last && i < _items.Count; i++)
             if (i < first || i > last)
+            {
                 _items[i].SetParent(Shelf, false);
+                AfterHide?.Invoke(i);
+            }
         for (var i = first; i <= last; i++)
         {
             var item = _items[i];

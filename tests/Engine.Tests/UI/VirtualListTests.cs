@@ -98,7 +98,7 @@ public class VirtualListTests
         var content = scroll.Content!.Owner;
         Assert.InRange(content.ChildCount, 3, 3 * ViewHeight / 50 + 4);
         Assert.False(list.ItemAt(0).ActiveInHierarchy);
-        // Each item is told once, before it first comes in, and in the order the window met it.
+        // Each item is told before it comes in; the list only went down, so once each.
         Assert.Equal(told.Count, told.Distinct().Count());
         Assert.Contains(first, told);
     }

@@ -97,6 +97,13 @@ public sealed class ManySectionsTests : IAsyncLifetime
         var card = first.WarriorList[1];
         _w.Ui.Press(card.Object);
         Assert.True(card.IsSelected());
+        if (picker)
+        {
+            // Select-all checks the rest of the page too.
+            _w.Ui.Press(first.SelectAllToggle!.Object);
+            Assert.All(first.WarriorList, c => Assert.True(c.IsSelected()));
+        }
+        var picked = first.WarriorList.Select(c => c.WarriorUnique).ToList();
 
         var view = _w.Host.FindOrFail("Sections").Parent!;
         var scroll = view.Parent!.GetComponent<Engine.UI.ScrollRect>()!;
@@ -109,12 +116,14 @@ public sealed class ManySectionsTests : IAsyncLifetime
         _w.Host.Step(2);
         var last = Sections()[^1];
         Assert.True(last.Object.ActiveInHierarchy, "the last section is shown at the bottom");
-        Assert.InRange(CardObjects(), 3, 80 * 3);
+        // Far behind, the first section let its objects go: about a screen and the few last left stay built.
+        Assert.False(first.IsBuilt);
+        Assert.InRange(CardObjects(), 3, (Game.Roster.Picker.ListedSections<Game.Roster.Picker.WarriorPickerSection>.KeptBuilt + 24) * 3);
 
         if (picker)
         {
-            // The check made on the first section still counts towards the confirm, far off screen.
-            Assert.Contains(_w.Host.Engine.FindComponent<Game.Roster.Picker.InitializerPicker>()!.GetSelectedUniquesList(), f => f.Value == card.WarriorUnique);
+            // The checks made on the first section still count towards the confirm, far off screen.
+            Assert.Equal(picked, _w.Host.Engine.FindComponent<Game.Roster.Picker.InitializerPicker>()!.GetSelectedUniquesList().Select(f => f.Value));
         }
         else
         {
@@ -127,5 +136,10 @@ public sealed class ManySectionsTests : IAsyncLifetime
         _w.Host.Step(2);
         Assert.True(first.Object.ActiveInHierarchy);
         Assert.Equal(picker, first.WarriorList[1].IsSelected());
+        if (picker)
+        {
+            Assert.All(first.WarriorList, c => Assert.True(c.IsSelected()));
+            Assert.True(first.SelectAllToggle!.isOn);
+        }
     }
 }

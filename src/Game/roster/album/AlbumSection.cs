@@ -107,6 +107,19 @@ public sealed class AlbumSection : Component, IListedSection
         if (PageStartIndex > 0) ShowPage();
     }
 
+    /// <summary>Lets the objects go (the list moved far past the section); the records keep the page.</summary>
+    public void TearDownListed()
+    {
+        if (!Listed || !_built) return;
+        foreach (var child in Object.Children.ToArray()) Host.Destroy(child);
+        _albumEntryList.Clear();
+        ContainerEntries = ContainerStars = null;
+        EntriesGrid = null;
+        BottomPageControlBar = null;
+        PageStatusText = null;
+        _built = false;
+    }
+
     protected override void Start()
     {
         // A listed section was laid out by its list before it was first shown.

@@ -13,8 +13,11 @@ public interface IListedSection
     /// <summary>Lays the section out from its entries alone, as its start would; returns its height.</summary>
     float LayOutListed(float cellSize);
 
-    /// <summary>Builds the section's objects from its template, once; harmless when built.</summary>
+    /// <summary>Builds the section's objects from its template; harmless when built.</summary>
     void BuildListed();
+
+    /// <summary>Lets the built objects go, keeping in the records what they showed (page, selection, checks).</summary>
+    void TearDownListed();
 
     /// <summary>The grid's column count; read once the section is built.</summary>
     int Columns { get; }
@@ -26,19 +29,45 @@ public interface IListedSection
 /// <summary>
 /// The sections of one screen in a scroll view's content that builds only what is on screen or near it. Each
 /// section is a light object of its own from the start (so a screen keeps it, its records and its selection), parked
-/// off the content until the list reaches it; then its template is built onto it, and it stays built on the shelf
-/// when the list moves on, so nothing a player or a screen set in it is lost.
+/// off the content until the list reaches it; then its template is built onto it. The last few sections the list
+/// moved past stay built on the shelf (a short way back costs nothing); older ones let their objects go and keep
+/// what they showed in their records, so however far the player scrolls the objects stay about a screen's worth.
 /// </summary>
 public sealed class ListedSections<T> where T : Component, IListedSection, new()
 {
+    /// <summary>Sections kept built off the list, most recently left last.</summary>
+    public const int KeptBuilt = 16;
+
     private readonly List<T> _sections = [];
     private readonly string _name;
+    private readonly LinkedList<int> _parked = [];
+    private readonly Dictionary<int, LinkedListNode<int>> _parkedAt = [];
 
     public ListedSections(SceneObject content, string name)
     {
         List = content.GetComponent<VirtualList>() ?? content.AddComponent<VirtualList>();
-        List.BeforeShow = i => _sections[i].BuildListed();
+        List.BeforeShow = Showing;
+        List.AfterHide = Hidden;
         _name = name;
+    }
+
+    private void Showing(int index)
+    {
+        if (_parkedAt.Remove(index, out var node)) _parked.Remove(node);
+        _sections[index].BuildListed();
+    }
+
+    private void Hidden(int index)
+    {
+        if (_parkedAt.Remove(index, out var old)) _parked.Remove(old);
+        _parkedAt[index] = _parked.AddLast(index);
+        while (_parked.Count > KeptBuilt)
+        {
+            var oldest = _parked.First!.Value;
+            _parked.RemoveFirst();
+            _parkedAt.Remove(oldest);
+            _sections[oldest].TearDownListed();
+        }
     }
 
     public VirtualList List { get; }

@@ -289,7 +289,12 @@ public sealed partial class WarriorPickerSection
         // A listed section not built yet has no checks; its single selection counts as its card would.
         if (!IsBuilt)
         {
-            if (!SingleSelectionFlag) return;
+            if (!SingleSelectionFlag)
+            {
+                var kind = ContainedItemsType == ContainedItems.WARRIORS ? 'w' : 'e';
+                if (ContainedItemsType != ContainedItems.FRAGMENTS) foreach (var unique in KeptChecks) PickedCardsForm.Add(uniquesList, kind, unique);
+                return;
+            }
             if (ContainedItemsType == ContainedItems.WARRIORS && !string.IsNullOrEmpty(CurrentWarrior)) PickedCardsForm.Add(uniquesList, 'w', CurrentWarrior);
             else if (ContainedItemsType == ContainedItems.EQUIPMENTS && !string.IsNullOrEmpty(CurrentEquipment)) PickedCardsForm.Add(uniquesList, 'e', CurrentEquipment);
             return;

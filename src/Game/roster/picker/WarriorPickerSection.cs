@@ -327,5 +327,52 @@ public sealed partial class WarriorPickerSection : Component, IListedSection
         if (!_laidOut) return;
         ApplyLayout();
         RefillPage();
+        RestoreChecks();
     }
+
+    // What the objects showed beyond the records, kept while a listed section has no objects: the page's checks
+    // (in slot order) and the select-all toggle.
+    private List<string> _keptChecks = [];
+    private bool _keptToggle;
+
+    /// <summary>Lets the objects go (the list moved far past the section); the records keep the page and its checks.</summary>
+    public void TearDownListed()
+    {
+        if (!Listed || !_built) return;
+        _keptChecks = [];
+        if (!SingleSelectionFlag)
+        {
+            if (ContainedItemsType == ContainedItems.WARRIORS)
+                foreach (var card in _warriorList) if (card.Object.ActiveSelf && card.IsSelected()) _keptChecks.Add(card.WarriorUnique);
+            if (ContainedItemsType == ContainedItems.EQUIPMENTS)
+                foreach (var card in _equipList) if (card.Object.ActiveSelf && card.IsSelected()) _keptChecks.Add(card.EquipUnique);
+        }
+        _keptToggle = SelectAllToggle?.isOn ?? false;
+        foreach (var child in Object.Children.ToArray()) Host.Destroy(child);
+        _warriorList.Clear();
+        _equipList.Clear();
+        _fragmentsList.Clear();
+        CardGrid = null;
+        WarriorContainer = StarsContainer = StarTemplate = null;
+        BottomPageControlBar = null;
+        SectionTitleText = PageStatusText = null;
+        SelectAllToggle = null;
+        _built = false;
+    }
+
+    private void RestoreChecks()
+    {
+        if (_keptChecks.Count > 0)
+        {
+            foreach (var card in _warriorList) if (_keptChecks.Contains(card.WarriorUnique)) card.SetSelected(true);
+            foreach (var card in _equipList) if (_keptChecks.Contains(card.EquipUnique)) card.SetSelected(true);
+        }
+        _keptChecks = [];
+        // The toggle shows again what it showed; the cards already carry the checks, so its action stays out.
+        if (_keptToggle) SelectAllToggle?.SetIsOnWithoutNotify(true);
+        _keptToggle = false;
+    }
+
+    /// <summary>The checks a listed section without objects still counts, in slot order.</summary>
+    private IReadOnlyList<string> KeptChecks => _keptChecks;
 }
