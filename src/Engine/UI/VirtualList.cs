@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -9,7 +8,8 @@ namespace Engine.UI;
 /// object of its own with a known height; the items out of reach wait on an inactive shelf beside the content, and
 /// two spacers stand in for them, so the content keeps its full height and frames walk only what is shown. An item
 /// is told through <see cref="BeforeShow"/> before it enters the content, so its contents can be built then, and
-/// through <see cref="AfterHide"/> when it leaves, so they can be let go. The window follows the content's position (wheel, drag, inertia or code) at the end of each frame.
+/// through <see cref="AfterHide"/> when it leaves, so they can be let go. The window follows the content's position
+/// (wheel, drag, inertia or code) at the end of each frame.
 /// </summary>
 public sealed class VirtualList : Component
 {
@@ -20,6 +20,9 @@ public sealed class VirtualList : Component
     private int _first, _last = -1;
     private float _lastScroll = float.NaN, _lastView = float.NaN;
     private SceneObject? _shelf, _topSpacer, _bottomSpacer;
+
+    // Items code reached outside the window, kept in until the content moves from where it was then.
+    private (int From, int To, float Scroll)? _reach;
 
     /// <summary>How far beyond each edge of the view items are kept, in view heights.</summary>
     public float Overscan { get; set; } = 1;
@@ -43,8 +46,6 @@ public sealed class VirtualList : Component
 
     public SceneObject ItemAt(int index) => _items[index];
 
-    public float HeightOf(int index) => _heights[index];
-
     /// <summary>The inactive holder of the items out of reach.</summary>
     public SceneObject Shelf => _shelf ??= MakeShelf();
 
@@ -65,20 +66,6 @@ public sealed class VirtualList : Component
         _topsDirty = true;
     }
 
-    /// <summary>Removes every item (destroying them) and both spacers' room.</summary>
-    public void Clear()
-    {
-        foreach (var item in _items)
-            if (!item.IsDestroyed) Host.Destroy(item);
-        _items.Clear();
-        _heights.Clear();
-        _reach = null;
-        _topsDirty = true;
-        _first = 0;
-        _last = -1;
-        Place(0, -1);
-    }
-
     /// <summary>The item's top edge below the content's top, padding included.</summary>
     public float TopOf(int index)
     {
@@ -92,7 +79,7 @@ public sealed class VirtualList : Component
         get
         {
             EnsureTops();
-            var (top, spacing, bottom) = Spacing();
+            var (top, _, bottom) = Spacing();
             return _items.Count == 0 ? top + bottom : (float)(_tops[^1] + _heights[^1] + bottom);
         }
     }
@@ -113,17 +100,6 @@ public sealed class VirtualList : Component
         if (index < 0 || index >= _items.Count || RectTransform is not { } content) return;
         if (index >= _first && index <= _last) return;
         _reach = (Math.Min(index, _reach?.From ?? index), Math.Max(index, _reach?.To ?? index), content.AnchoredPosition.Y);
-        Refresh();
-    }
-
-    private (int From, int To, float Scroll)? _reach;
-
-    /// <summary>Moves the content so the item's top shows at the view's top (as far as the content allows).</summary>
-    public void ScrollTo(int index)
-    {
-        if (RectTransform is not { } content || index < 0 || index >= _items.Count) return;
-        var max = Math.Max(0, ContentHeight - ViewHeight());
-        content.AnchoredPosition = content.AnchoredPosition with { Y = Math.Clamp(TopOf(index), 0, max) };
         Refresh();
     }
 

@@ -286,13 +286,13 @@ public sealed partial class WarriorPickerSection
     /// <summary>Adds the section's checked cards to the form ("w" or "e" and the fields already in it); fragments add nothing.</summary>
     public void GetSelectedUniques(List<KeyValuePair<string, string>> uniquesList)
     {
-        // A listed section not built yet has no checks; its single selection counts as its card would.
+        // A listed section without objects counts the checks it kept, or its single selection, as its cards would.
         if (!IsBuilt)
         {
             if (!SingleSelectionFlag)
             {
                 var kind = ContainedItemsType == ContainedItems.WARRIORS ? 'w' : 'e';
-                if (ContainedItemsType != ContainedItems.FRAGMENTS) foreach (var unique in KeptChecks) PickedCardsForm.Add(uniquesList, kind, unique);
+                if (ContainedItemsType != ContainedItems.FRAGMENTS) foreach (var unique in _keptChecks) PickedCardsForm.Add(uniquesList, kind, unique);
                 return;
             }
             if (ContainedItemsType == ContainedItems.WARRIORS && !string.IsNullOrEmpty(CurrentWarrior)) PickedCardsForm.Add(uniquesList, 'w', CurrentWarrior);

@@ -372,7 +372,4 @@ public sealed partial class WarriorPickerSection : Component, IListedSection
         if (_keptToggle) SelectAllToggle?.SetIsOnWithoutNotify(true);
         _keptToggle = false;
     }
-
-    /// <summary>The checks a listed section without objects still counts, in slot order.</summary>
-    private IReadOnlyList<string> KeptChecks => _keptChecks;
 }
