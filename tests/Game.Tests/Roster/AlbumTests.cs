@@ -61,6 +61,8 @@ public sealed class AlbumTests : IAsyncLifetime
     [Theory]
     [InlineData(4, 1, false)]
     [InlineData(5, 2, false)]
+    [InlineData(8, 2, false)]
+    [InlineData(9, 3, false)]
     [InlineData(12, 3, false)]
     [InlineData(13, 3, true)]
     public void A_section_is_as_high_as_its_rows_and_pages_from_thirteen_kinds(int kinds, int rows, bool paged)

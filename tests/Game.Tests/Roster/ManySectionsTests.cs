@@ -142,4 +142,31 @@ public sealed class ManySectionsTests : IAsyncLifetime
             Assert.True(first.SelectAllToggle!.isOn);
         }
     }
+
+    [Fact]
+    public void Windowed_sections_of_every_row_count_sit_where_a_full_list_puts_them()
+    {
+        // 1 to 14 cards: one, two and three rows, with and without a page bar, the boundaries 4, 8 and 12 among them.
+        var counts = Enumerable.Range(0, 300).Select(i => 1 + i * 5 % 14).ToArray();
+        var picker = _w.OpenPickerOn(PickerFlows.WarriorList(counts), "EnhanceFormationWarrior", "Warrior", "Multiple");
+        var content = _w.Host.FindOrFail("Sections");
+        var list = content.GetComponent<Engine.UI.VirtualList>()!;
+        var scroll = content.Parent!.Parent!.GetComponent<Engine.UI.ScrollRect>()!;
+        foreach (var at in new[] { 1f, 0.5f, 0.13f, 0f })
+        {
+            scroll.verticalNormalizedPosition = at;
+            _w.Host.Step(2);
+            var (first, last) = list.Shown;
+            Assert.True(last > first);
+            for (var i = first; i <= last; i++)
+            {
+                var section = picker.SectionsList[i];
+                var rect = section.RectTransform!;
+                Assert.Equal(section.PreferredHeight, rect.Rect.Height, 1);
+                // The top edge below the content's top, as the records put it.
+                Assert.Equal(list.TopOf(i), -(rect.AnchoredPosition.Y + rect.Rect.Height * (1 - rect.Pivot.Y)), 1);
+            }
+            Assert.Equal(list.ContentHeight, content.Rect!.Rect.Height, 1);
+        }
+    }
 }
