@@ -4,7 +4,7 @@ using Inv = Game.Roster.Bag.ResponseGetInventory.Result;
 
 namespace Desktop;
 
-// The bag's tabs and popups on sample answers.
+// The bag's tabs and popups on sample answers; "BagEmpty" an empty tab, "BagMany" 400 ranks scrolled.
 public sealed partial class ContentPreview
 {
     private bool ShowBagSample(string name)
@@ -32,6 +32,21 @@ public sealed partial class ContentPreview
                     card.OnClick();
                     if (name == "FragmentCombinePopup") bag.OnClickCombine();
                 });
+                return true;
+            case "BagEmpty":
+                OpenWith("Bag", new ResponseGetInventory { currentStatus = status, result = new Inv { tabIndex = 1, inventoryMaxSize = 300 } });
+                return true;
+            case "BagMany":
+                var many = SampleBag(2);
+                many.warriorSections = [.. Enumerable.Range(0, 400).Select(s => new Inv.WarriorSection
+                {
+                    stars = s + 1,
+                    list = [.. many.warriorSections[s % 6].list.Select(w => new Inv.WarriorSection.Warrior
+                    {
+                        uniqueWarrior = s + w.uniqueWarrior, warId = w.warId, element = w.element, level = w.level, stars = s + 1, sellAmount = w.sellAmount,
+                    })],
+                })];
+                OpenWith("Bag", new ResponseGetInventory { currentStatus = status, result = many }, () => ScrollSections(0.5f));
                 return true;
             case "PopupSellTrash":
                 OpenWith("Bag", new ResponseGetInventory { currentStatus = status, result = SampleBag(2) }, () => Bag()?.OnClickSellTrash());

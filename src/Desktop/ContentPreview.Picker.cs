@@ -6,7 +6,8 @@ using Game.Roster.Upgrade;
 namespace Desktop;
 
 // The picker, refining and the level-up card on sample answers: "Picker" (single, a card framed), "PickerMultiple"
-// (select-all on a paged section), "PickerLongPress" (the bag popup), "Refine", "ItemWarriorLvlUp".
+// (select-all on a paged section), "PickerMany" (400 ranks, scrolled), "PickerLongPress" (the bag popup), "Refine",
+// "ItemWarriorLvlUp".
 public sealed partial class ContentPreview
 {
     private bool ShowPickerSample(string name)
@@ -28,6 +29,12 @@ public sealed partial class ContentPreview
                     Sections()[0].SelectAllToggle!.isOn = true;
                     Sections()[^1].WarriorList[0].OnClick();
                 }));
+                return true;
+            case "PickerMany":
+                // Hundreds of ranks (a long list is built only where it shows), scrolled to the middle.
+                rest.LastCallResult = PickerList([.. Enumerable.Range(0, 400).Select(i => 1 + i * 7 % 14)], "");
+                globals.GoToPickerScene("EnhanceFormationWarrior", "Warrior", "Multiple", "EnhanceHero", "Enhance", "");
+                StartTask(After(() => ScrollSections(0.5f)));
                 return true;
             case "PickerLongPress":
                 rest.LastCallResult = PickerList([6, 4], ",\"unique\":\"w-captain\",\"pickerCode\":\"ConsumeWarriorFromBag\",\"pickerSceneType\":\"Warrior\"," +
@@ -56,6 +63,13 @@ public sealed partial class ContentPreview
             default:
                 return false;
         }
+    }
+
+    /// <summary>Moves the screen's list of sections to a place between its top (1) and its bottom (0).</summary>
+    private void ScrollSections(float normalized)
+    {
+        if (Host.FindComponents<Engine.UI.ScrollRect>().FirstOrDefault(s => s.Content?.Owner.Name == "Sections") is { } scroll)
+            scroll.verticalNormalizedPosition = normalized;
     }
 
     private List<WarriorPickerSection> Sections() => Host.FindComponent<InitializerPicker>()!.SectionsList;

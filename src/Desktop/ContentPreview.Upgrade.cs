@@ -6,7 +6,7 @@ namespace Desktop;
 // Combination, element change and the album on sample answers: "CombineWarrior" (page 0 empty),
 // "CombineWarrior0" to "CombineWarrior2" (each page with its cards), "CombineWarriorResult" (the result card),
 // "ChangeElement" (no card), "ChangeElementChosen" (a card and its badge), "ChangeElementDone" (after a change),
-// "Album" (a paged rank and a short one).
+// "Album" (a paged rank and a short one), "AlbumMany" (400 ranks, scrolled), "AlbumEmpty" (no kinds).
 public sealed partial class ContentPreview
 {
     private bool ShowUpgradeSample(string name)
@@ -44,6 +44,12 @@ public sealed partial class ContentPreview
             case "Album":
                 rest.LastCallResult = "{\"errorCode\":0,\"result\":{\"sections\":[" + AlbumRank(1, 1, 10) + "," + AlbumRank(2, 11, 20) + "," + AlbumRank(6, 111, 3) + "]}}";
                 Host.Scenes.LoadScene("Album");
+                return true;
+            case "AlbumMany" or "AlbumEmpty":
+                var ranks = name == "AlbumEmpty" ? [] : Enumerable.Range(0, 400).Select(i => AlbumRank(1 + i % 6, 1 + i % 100, 1 + i * 5 % 16));
+                rest.LastCallResult = "{\"errorCode\":0,\"result\":{\"sections\":[" + string.Join(",", ranks) + "]}}";
+                Host.Scenes.LoadScene("Album");
+                if (name == "AlbumMany") StartTask(After(() => ScrollSections(0.5f)));
                 return true;
             default:
                 return false;

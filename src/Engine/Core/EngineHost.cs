@@ -418,6 +418,17 @@ public sealed partial class EngineHost
     }
 
     /// <summary>
+    /// Builds a one-root template onto an existing object (its children under it, its root components onto it,
+    /// reusing the object's components of the same types), then wakes what is active. A list item made cheaply
+    /// first gets its full contents this way the first time it is shown.
+    /// </summary>
+    public void InstantiateInto(SceneDocument template, SceneObject target)
+    {
+        ScenePlan.For(template).BuildInto(this, target);
+        WakeTree([target]);
+    }
+
+    /// <summary>
     /// Copies an object with its subtree and components. References between objects and components inside the
     /// original point into the copy; references outside stay as they are.
     /// </summary>

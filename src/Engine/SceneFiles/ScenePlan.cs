@@ -50,7 +50,20 @@ public sealed class ScenePlan
     }
 
     /// <summary>Builds the plan's root objects, detached and not yet woken.</summary>
-    public IReadOnlyList<SceneObject> Build(EngineHost host, bool strictAssets = false)
+    public IReadOnlyList<SceneObject> Build(EngineHost host, bool strictAssets = false) => Build(host, strictAssets, null);
+
+    /// <summary>
+    /// Builds a one-root plan onto an existing object: the root's properties and children go onto it, and each root
+    /// component reuses the object's component of the same type when it has one (its bindings are applied to it).
+    /// Nothing wakes; the caller wakes the tree.
+    /// </summary>
+    public void BuildInto(EngineHost host, SceneObject target)
+    {
+        if (_rootCount != 1) throw new SceneFileException(_fileName, "", $"a template must have exactly one root object, found {_rootCount}");
+        Build(host, false, target);
+    }
+
+    private IReadOnlyList<SceneObject> Build(EngineHost host, bool strictAssets, SceneObject? into)
     {
         using var _ = host.SuspendWake();
         var resolver = host.Services.Find<ISceneAssetResolver>();
@@ -60,7 +73,8 @@ public sealed class ScenePlan
         for (var i = 0; i < _objects.Length; i++)
         {
             ref readonly var plan = ref _objects[i];
-            var obj = SceneObject.Detached(host, plan.Name, plan.Rect);
+            var obj = into is not null && plan.Parent < 0 ? into : SceneObject.Detached(host, plan.Name, plan.Rect);
+            if (obj == into && plan.Rect) obj.MakeRect();
             if (plan.Parent < 0) roots.Add(obj);
             else objects[plan.Parent].AttachChildRaw(obj);
             objects[i] = obj;
@@ -72,6 +86,11 @@ public sealed class ScenePlan
         {
             ref readonly var plan = ref _components[i];
             Component component;
+            if (into is not null && objects[plan.Object] == into && plan.Make is not null && Existing(into, plan) is { } existing)
+            {
+                components[i] = existing;
+                continue;
+            }
             try
             {
                 component = (Component)(plan.Make ?? throw new MissingMethodException($"{plan.TypeName} has no public constructor without parameters"))();
@@ -101,6 +120,14 @@ public sealed class ScenePlan
             }
         }
         return roots;
+    }
+
+    // The target's own component of the plan's exact type, which a build onto it keeps.
+    private static Component? Existing(SceneObject target, in ComponentPlan plan)
+    {
+        foreach (var c in target.Components)
+            if (!c.IsDestroyed && c.GetType() == plan.Type) return c;
+        return null;
     }
 
     // Assets

@@ -46,6 +46,48 @@ public class ScenePlanTests : IDisposable
     }
 
     [Fact]
+    public void A_build_onto_an_object_keeps_its_component_of_the_roots_type_and_wakes_only_when_active()
+    {
+        const string row = """
+            template Row
+            object Row
+              component Bindable
+                Label = "from the template"
+                Target = @Row/Child
+                OnPress = call(@Row/Child, Probe.Handle, 2)
+              component Probe
+                Tag = "root"
+            object Row/Child
+              component Probe
+                Tag = "child"
+            """;
+        var doc = SceneParser.Parse(row, "Row.tmpl");
+        var shelf = new SceneObject(_host.Engine, "Shelf");
+        shelf.SetActive(false);
+        var target = new SceneObject(_host.Engine, "Made");
+        target.SetParent(shelf);
+        var own = target.AddComponent<Bindable>();
+        own.Count = 7;
+
+        _host.Engine.InstantiateInto(doc, target);
+
+        Assert.Same(own, target.GetComponent<Bindable>());
+        Assert.Single(target.GetComponents<Bindable>());
+        Assert.Equal(7, own.Count);
+        Assert.Equal("from the template", own.Label);
+        Assert.Same(target.Find("Child"), own.Target);
+        Assert.Equal("Made", target.Name);
+        Assert.DoesNotContain(Probe.Journal, j => j.StartsWith("wake"));
+
+        target.SetParent(null);
+        Assert.Contains("wake root", Probe.Journal);
+        Assert.Contains("wake child", Probe.Journal);
+        Probe.Journal.Clear();
+        own.OnPress.Invoke();
+        Assert.Equal(["handle child 2"], Probe.Journal);
+    }
+
+    [Fact]
     public void Resolved_assets_are_kept_only_while_the_content_stays_the_same()
     {
         var resolver = new CountingResolver { Version = new object() };

@@ -61,6 +61,8 @@ public sealed class AlbumTests : IAsyncLifetime
     [Theory]
     [InlineData(4, 1, false)]
     [InlineData(5, 2, false)]
+    [InlineData(8, 2, false)]
+    [InlineData(9, 3, false)]
     [InlineData(12, 3, false)]
     [InlineData(13, 3, true)]
     public void A_section_is_as_high_as_its_rows_and_pages_from_thirteen_kinds(int kinds, int rows, bool paged)
@@ -117,6 +119,18 @@ public sealed class AlbumTests : IAsyncLifetime
         Assert.Equal("Album", _w.SceneName);
         Assert.All(album.Sections, s => Assert.InRange(s.Object.Find("Header/Stars")!.Children.Count, 0, AlbumSection.MaxStars));
         Assert.DoesNotContain(_w.Host.Logs.Lines, l => l.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("[]", true)]
+    [InlineData("null", true)]
+    [InlineData("[{\"stars\":2,\"warriorsList\":[]}]", true)]
+    [InlineData("[{\"stars\":2,\"warriorsList\":[{\"warId\":3,\"unlockedFlag\":false}]}]", false)]
+    public void An_album_without_kinds_says_so(string sections, bool empty)
+    {
+        var notice = OpenOn(sections).EmptyNotice!;
+        Assert.Equal(empty, notice.Object.ActiveInHierarchy);
+        if (empty) Assert.Equal(_w.Globals.GetLocalizedString(InitializerAlbum.LineNoKinds), notice.Content);
     }
 
     [Fact]

@@ -47,6 +47,22 @@ public sealed partial class GameGlobals
     public static T? InstantiateTemplateOnContainer<T>(string templateName, SceneObject? container) where T : class =>
         InstantiateTemplateOnContainer(templateName, container)?.GetComponent<T>();
 
+    /// <summary>
+    /// Builds the template onto an object made earlier (its children under it, its root components onto it, the
+    /// object's own components of those types kept); false, logged, when the template is missing.
+    /// </summary>
+    public static bool InstantiateTemplateInto(string templateName, SceneObject target)
+    {
+        var template = FindTemplate(templateName);
+        if (template is null)
+        {
+            Log.Error("InstantiateTemplateInto: template <" + templateName + "> is missing");
+            return false;
+        }
+        Engine.InstantiateInto(template, target);
+        return true;
+    }
+
     /// <summary>Destroys every child of the parent; the parent has no children when this returns.</summary>
     public static void ClearChildren(SceneObject parent)
     {

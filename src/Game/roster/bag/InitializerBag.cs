@@ -47,6 +47,12 @@ public sealed partial class InitializerBag : AnswerScreen<ResponseGetInventory>
     public Text? TextFragmentName;
     public Text? TextFragmentStatus;
 
+    /// <summary>The centred line of a tab that holds nothing.</summary>
+    public Text? EmptyNotice;
+
+    // The empty tabs' lines by tab: equipment, warriors, items, fragments.
+    public const int LineNoEquipment = 280, LineNoWarriors = 281, LineNoItems = 282, LineNoFragments = 283;
+
     public List<WarriorPickerSection> SectionsList = [];
     public ResponseGetInventory Response = new();
     public int MaximumQuantity = 1;
@@ -104,11 +110,28 @@ public sealed partial class InitializerBag : AnswerScreen<ResponseGetInventory>
                 ShowFragments(result);
                 break;
         }
+        _listed?.LayOut();
+        ShowEmptyNotice(result);
         ColourTabs(result.tabIndex);
         ImageEquipWarriorBottomPanel?.SetActive(result.tabIndex is 1 or 2);
         ImageItemBottomPanel?.SetActive(result.tabIndex == 3);
         ImageFragmentBottomPanel?.SetActive(result.tabIndex is not (1 or 2 or 3));
         if (answer.getList.Length > 0) OpenRewardPopup(answer.getList);
+    }
+
+    // A tab with nothing in it says so in the middle of the view, rather than showing an empty panel.
+    private void ShowEmptyNotice(ResponseGetInventory.Result result)
+    {
+        if (EmptyNotice is null) return;
+        var (empty, line) = result.tabIndex switch
+        {
+            3 => (result.items.Length == 0, LineNoItems),
+            1 => (SectionsList.Count == 0, LineNoEquipment),
+            2 => (SectionsList.Count == 0, LineNoWarriors),
+            _ => (SectionsList.Count == 0, LineNoFragments),
+        };
+        if (empty) EmptyNotice.Content = Globals.GetLocalizedString(line);
+        EmptyNotice.Object.SetActive(empty);
     }
 
     protected override void OnUnreadable()
@@ -157,10 +180,15 @@ public sealed partial class InitializerBag : AnswerScreen<ResponseGetInventory>
             rect.SizeDelta = new Vector2(SafeAreaWidth, 20 + (float)Math.Ceiling(items.Length / (double)ItemsPerRow) * ItemRowHeight);
     }
 
+    // Only the sections on screen or near it are built; the rest wait as records.
+    private ListedSections<WarriorPickerSection>? _listed;
+
     private WarriorPickerSection? NewSection()
     {
-        var section = GameGlobals.InstantiateTemplateOnContainer<WarriorPickerSection>("WarriorPickerSection", SectionsContainer);
-        if (section is not null) SectionsList.Add(section);
+        if (SectionsContainer is null) return null;
+        _listed ??= new ListedSections<WarriorPickerSection>(SectionsContainer, "WarriorPickerSection");
+        var section = _listed.Add();
+        SectionsList.Add(section);
         return section;
     }
 

@@ -93,6 +93,7 @@ public abstract class BatchCardsScreen : AnswerScreen<ResponseGetInventory>
                 }
             }
         }
+        _listed?.LayOut();
         Opened(answer);
         UpdateCounters();
     }
@@ -100,10 +101,14 @@ public abstract class BatchCardsScreen : AnswerScreen<ResponseGetInventory>
     /// <summary>What the scene adds once its sections are built.</summary>
     protected virtual void Opened(ResponseGetInventory answer) { }
 
+    // Only the sections on screen or near it are built; the rest wait as records.
+    private ListedSections<WarriorPickerSection>? _listed;
+
     private WarriorPickerSection? NewSection(int stars)
     {
-        var section = GameGlobals.InstantiateTemplateOnContainer<WarriorPickerSection>("WarriorPickerSection", SectionsContainer);
-        if (section is null) return null;
+        if (SectionsContainer is null) return null;
+        _listed ??= new ListedSections<WarriorPickerSection>(SectionsContainer, "WarriorPickerSection");
+        var section = _listed.Add();
         section.SetStarCount(stars);
         SectionsList.Add(section);
         return section;

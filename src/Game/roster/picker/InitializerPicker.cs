@@ -38,6 +38,8 @@ public sealed partial class InitializerPicker : AnswerScreen<ResponseGetDispatch
     /// <summary>Shown instead of sections when the list offers no card.</summary>
     public SceneObject? EmptyNotice;
 
+    public const int LineNoCards = 284;
+
     public ResponseGetDispatchableItems Response = new();
     public string UniqueObjectSelected = "";
     public bool SingleSelectionFlag;
@@ -127,12 +129,13 @@ public sealed partial class InitializerPicker : AnswerScreen<ResponseGetDispatch
     {
         var order = Enumerable.Range(0, sections.Length);
         if (SingleSelectionFlag) order = order.Reverse();
+        // Only the sections on screen or near it are built; the rest wait as records.
+        var listed = ContainerSections is null ? null : new ListedSections<WarriorPickerSection>(ContainerSections, "WarriorPickerSection");
         foreach (var index in order)
         {
             var list = sections[index]?.list ?? [];
-            if (list.Length == 0) continue;
-            var section = GameGlobals.InstantiateTemplateOnContainer<WarriorPickerSection>("WarriorPickerSection", ContainerSections);
-            if (section is null) return;
+            if (list.Length == 0 || listed is null) continue;
+            var section = listed.Add();
             section.SetStarCount(index + 1);
             section.SetSingleSelectionFlag(SingleSelectionFlag);
             section.setCallbackSelectAll(CallbackSelectAll);
@@ -141,20 +144,24 @@ public sealed partial class InitializerPicker : AnswerScreen<ResponseGetDispatch
             foreach (var item in list)
             {
                 if (item is null) continue;
-                if (SceneType == "Warrior")
-                {
-                    if (section.AddWarrior(item) is { } card && FirstWarriorsForPicker.Count < 3) FirstWarriorsForPicker.Add(card);
-                }
-                else if (SceneType == "Equip")
-                {
-                    section.AddEquipment(item);
-                }
+                if (SceneType == "Warrior") section.AddWarrior(item);
+                else if (SceneType == "Equip") section.AddEquipment(item);
             }
             SectionsList.Add(section);
         }
+        listed?.LayOut();
+        // The first three warrior cards, in the order the sections made them (the tutorial points at them).
+        if (SceneType == "Warrior")
+            foreach (var section in SectionsList)
+            {
+                if (FirstWarriorsForPicker.Count >= 3) break;
+                if (section.ContainedItemsType != WarriorPickerSection.ContainedItems.WARRIORS) continue;
+                FirstWarriorsForPicker.AddRange(section.WarriorList.Take(3 - FirstWarriorsForPicker.Count));
+            }
         if (SectionsList.Sum(s => s.ItemsCount) == 0)
         {
             Log.Info("The picker <" + PickerCode + "> offers no card");
+            if (EmptyNotice?.GetComponent<Text>() is { } notice) notice.Content = Globals.GetLocalizedString(LineNoCards);
             GameGlobals.ShowObject(EmptyNotice);
         }
     }
@@ -181,7 +188,7 @@ public sealed partial class InitializerPicker : AnswerScreen<ResponseGetDispatch
         {
             UniqueObjectSelected = unique;
             foreach (var section in SectionsList) section.deselectCurrentWarriror();
-            SectionsList.Find(s => s.WarriorList.Contains(sender))?.selectWarriror(unique);
+            sender.Object.GetComponentInParent<WarriorPickerSection>()?.selectWarriror(unique);
         }
         ShowDeltas(sender.GetDeltaAtk(), sender.GetDeltaDef());
         UpdateConfirmButton();
@@ -193,7 +200,7 @@ public sealed partial class InitializerPicker : AnswerScreen<ResponseGetDispatch
         {
             UniqueObjectSelected = unique;
             foreach (var section in SectionsList) section.deselectCurrentEquipment();
-            SectionsList.Find(s => s.EquipList.Contains(sender))?.selectEquipment(unique);
+            sender.Object.GetComponentInParent<WarriorPickerSection>()?.selectEquipment(unique);
         }
         ShowDeltas(sender.GetDeltaAtk(), sender.GetDeltaDef());
         UpdateConfirmButton();

@@ -13,21 +13,45 @@ public sealed partial class WarriorPickerSection
     private const float BarHeightSinglePage = 30;
     private const float BarHeightPaged = 170;
 
-    protected override void Start() => Layout();
-
-    /// <summary>Lays the section out once: cell size, pages, page bar, rows and height, then any selection made before.</summary>
-    private void Layout()
+    protected override void Start()
     {
+        // A listed section was laid out by its list before it was first shown.
+        if (Listed && _laidOut) return;
         var columns = CardGrid is { Constraint: GridConstraint.FixedColumnCount } grid ? grid.ConstraintCount : 4;
         // A scene that opened this frame has not been laid out yet: its safe area still has its file size.
         var safeWidth = Game.Core.Ui.CanvasHelper.LaidOutSafeAreaWidth(Host);
-        CellSize = safeWidth / columns;
-        if (CardGrid is not null) CardGrid.CellSize = new Vector2(CellSize, CellSize);
+        LayOutListed(safeWidth / columns);
+    }
 
+    /// <summary>
+    /// Lays the section out once: cell size, pages, page bar, rows and height, then any selection made before.
+    /// A section made by a list does this from its records before its objects exist; they take it when built.
+    /// </summary>
+    public float LayOutListed(float cellSize)
+    {
+        CellSize = cellSize;
         PageStartIndex = 0;
         MaximumPageSize = MaxCards;
         CurrPageNumber = 1;
         PageCount = (ItemsCount + MaxCards - 1) / MaxCards;
+        BarHeight = ItemsCount > MaxCards ? BarHeightPaged : BarHeightSinglePage;
+        Rows = ItemsCount <= 4 ? 1 : ItemsCount <= 8 ? 2 : 3;
+        _height = BarHeight + HeaderHeight + CellSize * Rows;
+        _laidOut = true;
+        if (IsBuilt) ApplyLayout();
+
+        // Selections made before the layout show now, on their entry's page.
+        if (!string.IsNullOrEmpty(CurrentWarrior)) selectWarriror(CurrentWarrior);
+        else if (CurrentWarId >= 1) selectWarriror(CurrentWarId);
+        if (!string.IsNullOrEmpty(CurrentEquipment)) selectEquipment(CurrentEquipment);
+        if (CurrentFragments.IsValid()) selectFragments(CurrentFragments);
+        return _height;
+    }
+
+    // The laid-out sizes onto the objects: grid cells, page bar, the section's own height.
+    private void ApplyLayout()
+    {
+        if (CardGrid is not null) CardGrid.CellSize = new Vector2(CellSize, CellSize);
         var paged = ItemsCount > MaxCards;
         if (paged) WriteStatus();
         if (BottomPageControlBar is not null)
@@ -36,19 +60,10 @@ public sealed partial class WarriorPickerSection
             BottomPageControlBar.Interactable = paged;
             BottomPageControlBar.BlocksRaycasts = paged;
         }
-        BarHeight = paged ? BarHeightPaged : BarHeightSinglePage;
-        Rows = ItemsCount <= 4 ? 1 : ItemsCount <= 8 ? 2 : 3;
-        var height = BarHeight + HeaderHeight + CellSize * Rows;
         var element = GetComponent<LayoutElement>() ?? Object.AddComponent<LayoutElement>();
-        element.PreferredHeight = height;
+        element.PreferredHeight = _height;
         if (BottomPageControlBar?.RectTransform is { } bar) bar.SizeDelta = new Vector2(bar.SizeDelta.X, BarHeight);
         if (WarriorContainer?.Rect is { } cards) cards.SizeDelta = new Vector2(cards.SizeDelta.X, CellSize * Rows);
-
-        // Selections made before the layout show now, on their entry's page.
-        if (!string.IsNullOrEmpty(CurrentWarrior)) selectWarriror(CurrentWarrior);
-        else if (CurrentWarId >= 1) selectWarriror(CurrentWarId);
-        if (!string.IsNullOrEmpty(CurrentEquipment)) selectEquipment(CurrentEquipment);
-        if (CurrentFragments.IsValid()) selectFragments(CurrentFragments);
     }
 
     private void WriteStatus()
@@ -90,8 +105,8 @@ public sealed partial class WarriorPickerSection
             var entry = i < Entries.Count ? Entries[i] : null;
             switch (ContainedItemsType)
             {
-                case ContainedItems.WARRIORS when a < WarriorList.Count:
-                    var warrior = WarriorList[a];
+                case ContainedItems.WARRIORS when a < _warriorList.Count:
+                    var warrior = _warriorList[a];
                     if (entry is null)
                     {
                         Hide(warrior.SetSelected, warrior.Object);
@@ -100,8 +115,8 @@ public sealed partial class WarriorPickerSection
                     warrior.Fill(entry, SingleSelectionFlag);
                     warrior.SetSelected((entry.Unique.Length > 0 && entry.Unique == CurrentWarrior) || (CurrentWarId != 0 && entry.Id == CurrentWarId));
                     break;
-                case ContainedItems.EQUIPMENTS when a < EquipList.Count:
-                    var piece = EquipList[a];
+                case ContainedItems.EQUIPMENTS when a < _equipList.Count:
+                    var piece = _equipList[a];
                     if (entry is null)
                     {
                         Hide(piece.SetSelected, piece.Object);
@@ -111,8 +126,8 @@ public sealed partial class WarriorPickerSection
                     piece.SetAtkDefDeltas(entry.DeltaAtk, entry.DeltaDef);
                     piece.SetSelected(entry.Unique == CurrentEquipment);
                     break;
-                case ContainedItems.FRAGMENTS when a < FragmentsList.Count:
-                    var fragment = FragmentsList[a];
+                case ContainedItems.FRAGMENTS when a < _fragmentsList.Count:
+                    var fragment = _fragmentsList[a];
                     if (entry is null)
                     {
                         Hide(fragment.SetSelected, fragment.Object);
@@ -157,7 +172,7 @@ public sealed partial class WarriorPickerSection
         if (CurrentWarId >= 1) deselectCurrentWarriror();
         CurrentWarrior = unique;
         if (PageCount == 0) return;
-        ShowPageOf(index, () => CardAt(WarriorList, index)?.SetSelected(true));
+        ShowPageOf(index, () => CardAt(_warriorList, index)?.SetSelected(true));
     }
 
     public void selectWarriror(int warId)
@@ -167,7 +182,7 @@ public sealed partial class WarriorPickerSection
         if (!string.IsNullOrEmpty(CurrentWarrior)) deselectCurrentWarriror();
         CurrentWarId = warId;
         if (PageCount == 0) return;
-        ShowPageOf(index, () => CardAt(WarriorList, index)?.SetSelected(true));
+        ShowPageOf(index, () => CardAt(_warriorList, index)?.SetSelected(true));
     }
 
     public void deselectCurrentWarriror()
@@ -175,7 +190,7 @@ public sealed partial class WarriorPickerSection
         if ((string.IsNullOrEmpty(CurrentWarrior) && CurrentWarId == 0) || PageCount == 0) return;
         var index = Entries.FindIndex(e => (e.Unique.Length > 0 && e.Unique == CurrentWarrior) || (CurrentWarId != 0 && e.Id == CurrentWarId));
         if (index < 0) return;
-        if (CardAt(WarriorList, index % MaxCards) is { } card && ((card.WarriorUnique.Length > 0 && card.WarriorUnique == CurrentWarrior) || (CurrentWarId != 0 && card.warId == CurrentWarId)))
+        if (CardAt(_warriorList, index % MaxCards) is { } card && ((card.WarriorUnique.Length > 0 && card.WarriorUnique == CurrentWarrior) || (CurrentWarId != 0 && card.warId == CurrentWarId)))
             card.SetSelected(false);
         CurrentWarrior = null;
         CurrentWarId = 0;
@@ -189,7 +204,7 @@ public sealed partial class WarriorPickerSection
         if (index < 0) return;
         CurrentEquipment = unique;
         if (PageCount == 0) return;
-        ShowPageOf(index, () => CardAt(EquipList, index)?.SetSelected(true));
+        ShowPageOf(index, () => CardAt(_equipList, index)?.SetSelected(true));
     }
 
     public void deselectCurrentEquipment()
@@ -197,7 +212,7 @@ public sealed partial class WarriorPickerSection
         if (string.IsNullOrEmpty(CurrentEquipment) || PageCount == 0) return;
         var index = Entries.FindIndex(e => e.Unique == CurrentEquipment);
         if (index < 0) return;
-        if (CardAt(EquipList, index % MaxCards) is { } card && card.EquipUnique == CurrentEquipment) card.SetSelected(false);
+        if (CardAt(_equipList, index % MaxCards) is { } card && card.EquipUnique == CurrentEquipment) card.SetSelected(false);
         CurrentEquipment = null;
     }
 
@@ -209,7 +224,7 @@ public sealed partial class WarriorPickerSection
         if (index < 0) return;
         CurrentFragments = new FragmentsKey(key.Id, key.Type);
         if (PageCount == 0) return;
-        ShowPageOf(index, () => CardAt(FragmentsList, index)?.SetSelected(true));
+        ShowPageOf(index, () => CardAt(_fragmentsList, index)?.SetSelected(true));
     }
 
     public void deselectCurrentFragments()
@@ -218,7 +233,7 @@ public sealed partial class WarriorPickerSection
         var key = CurrentFragments;
         var index = Entries.FindIndex(e => e.Id == key.Id && e.Type == key.Type);
         if (index < 0) return;
-        if (CardAt(FragmentsList, index % MaxCards) is { } card && card.Key == key) card.SetSelected(false);
+        if (CardAt(_fragmentsList, index % MaxCards) is { } card && card.Key == key) card.SetSelected(false);
         CurrentFragments = default;
     }
 
@@ -241,20 +256,20 @@ public sealed partial class WarriorPickerSection
             return;
         }
         var on = SelectAllToggle?.isOn ?? false;
-        if (ContainedItemsType == ContainedItems.WARRIORS) foreach (var card in WarriorList) card.SetSelected(on);
-        else if (ContainedItemsType == ContainedItems.EQUIPMENTS) foreach (var card in EquipList) card.SetSelected(on);
+        if (ContainedItemsType == ContainedItems.WARRIORS) foreach (var card in _warriorList) card.SetSelected(on);
+        else if (ContainedItemsType == ContainedItems.EQUIPMENTS) foreach (var card in _equipList) card.SetSelected(on);
         CallbackSelectAll?.Invoke();
     }
 
     public void OnClickWarrior(WarriorForPicker sender, string unique)
     {
-        SyncToggle(WarriorList.Select(c => c.IsSelected()));
+        SyncToggle(_warriorList.Select(c => c.IsSelected()));
         CallbackOnClickWarrior?.Invoke(sender, unique);
     }
 
     public void OnClickEquipment(EquipForPicker sender, string unique)
     {
-        SyncToggle(EquipList.Select(c => c.IsSelected()));
+        SyncToggle(_equipList.Select(c => c.IsSelected()));
         CallbackOnClickEquipment?.Invoke(sender, unique);
     }
 
@@ -271,14 +286,27 @@ public sealed partial class WarriorPickerSection
     /// <summary>Adds the section's checked cards to the form ("w" or "e" and the fields already in it); fragments add nothing.</summary>
     public void GetSelectedUniques(List<KeyValuePair<string, string>> uniquesList)
     {
+        // A listed section without objects counts the checks it kept, or its single selection, as its cards would.
+        if (!IsBuilt)
+        {
+            if (!SingleSelectionFlag)
+            {
+                var kind = ContainedItemsType == ContainedItems.WARRIORS ? 'w' : 'e';
+                if (ContainedItemsType != ContainedItems.FRAGMENTS) foreach (var unique in _keptChecks) PickedCardsForm.Add(uniquesList, kind, unique);
+                return;
+            }
+            if (ContainedItemsType == ContainedItems.WARRIORS && !string.IsNullOrEmpty(CurrentWarrior)) PickedCardsForm.Add(uniquesList, 'w', CurrentWarrior);
+            else if (ContainedItemsType == ContainedItems.EQUIPMENTS && !string.IsNullOrEmpty(CurrentEquipment)) PickedCardsForm.Add(uniquesList, 'e', CurrentEquipment);
+            return;
+        }
         if (ContainedItemsType == ContainedItems.WARRIORS)
         {
-            foreach (var card in WarriorList)
+            foreach (var card in _warriorList)
                 if (card.Object.ActiveSelf && card.IsSelected()) PickedCardsForm.Add(uniquesList, 'w', card.WarriorUnique);
         }
         else if (ContainedItemsType == ContainedItems.EQUIPMENTS)
         {
-            foreach (var card in EquipList)
+            foreach (var card in _equipList)
                 if (card.Object.ActiveSelf && card.IsSelected()) PickedCardsForm.Add(uniquesList, 'e', card.EquipUnique);
         }
     }

@@ -17,7 +17,7 @@ namespace Game.Roster.Picker;
 /// section lays itself out once when it starts. In multiple selection the checks of a page drop when the page
 /// changes; a single selection stays in the section and shows wherever its card is shown.
 /// </summary>
-public sealed partial class WarriorPickerSection : Component
+public sealed partial class WarriorPickerSection : Component, IListedSection
 {
     public const int MaxCards = 12;
 
@@ -80,9 +80,14 @@ public sealed partial class WarriorPickerSection : Component
     public DelegateOnClickWarrior? CallbackOnClickWarrior;
     public DelegateOnClickEquipment? CallbackOnClickEquipment;
     public List<SectionEntry> Entries = [];
-    public List<WarriorForPicker> WarriorList = [];
-    public List<EquipForPicker> EquipList = [];
-    public List<FragmentsForPicker> FragmentsList = [];
+    private readonly List<WarriorForPicker> _warriorList = [];
+    private readonly List<EquipForPicker> _equipList = [];
+    private readonly List<FragmentsForPicker> _fragmentsList = [];
+
+    // The card objects; a listed section that is looked at builds its objects first.
+    public List<WarriorForPicker> WarriorList => Built()._warriorList;
+    public List<EquipForPicker> EquipList => Built()._equipList;
+    public List<FragmentsForPicker> FragmentsList => Built()._fragmentsList;
     public ContainedItems ContainedItemsType = ContainedItems.WARRIORS;
     public int PerfectPiecesOwned;
     public int StarsCount;
@@ -92,7 +97,18 @@ public sealed partial class WarriorPickerSection : Component
     public float CellSize { get; private set; }
     public int Rows { get; private set; }
 
-    public float PreferredHeight => GetComponent<LayoutElement>()?.PreferredHeight ?? 0;
+    public float PreferredHeight => _laidOut ? _height : GetComponent<LayoutElement>()?.PreferredHeight ?? 0;
+
+    /// <summary>Made by a long list: its objects are built from the template when it is first shown or looked at.</summary>
+    public bool Listed { get; set; }
+
+    /// <summary>Whether the section has its objects (always, unless a list made it and has not shown it yet).</summary>
+    public bool IsBuilt => !Listed || _built;
+
+    private bool _built, _laidOut, _longPress;
+    private float _height;
+    private string? _title;
+    private int _shownStars;
 
     // Settings
 
@@ -102,16 +118,24 @@ public sealed partial class WarriorPickerSection : Component
     public void SetStarCount(int stars)
     {
         StarsCount = stars;
-        if (StarsContainer is null || StarTemplate is null) return;
+        if (IsBuilt && (StarsContainer is null || StarTemplate is null)) return;
         // The star row draws at most the highest frame's stars, whatever rank an answer names.
-        var shown = AnswerCount.Clamp(stars, MaxStars, "Section stars");
-        for (var i = 0; i < shown; i++) Host.Instantiate(StarTemplate, StarsContainer).SetActive(true);
+        _shownStars = AnswerCount.Clamp(stars, MaxStars, "Section stars");
+        if (!IsBuilt) return;
+        DrawStars();
+    }
+
+    private void DrawStars()
+    {
+        if (StarsContainer is null || StarTemplate is null) return;
+        for (var i = 0; i < _shownStars; i++) Host.Instantiate(StarTemplate, StarsContainer).SetActive(true);
     }
 
     public int GetStarCount() => StarsCount;
 
     public void SetTitle(string title)
     {
+        _title = title;
         if (SectionTitleText is not null) SectionTitleText.Content = title;
     }
 
@@ -131,8 +155,9 @@ public sealed partial class WarriorPickerSection : Component
 
     public void enableLongPressPopup()
     {
-        foreach (var card in WarriorList) card.enableLongPressPopup();
-        foreach (var card in EquipList) card.enableLongPressPopup();
+        _longPress = true;
+        foreach (var card in _warriorList) card.enableLongPressPopup();
+        foreach (var card in _equipList) card.enableLongPressPopup();
     }
 
     // Adding items
@@ -211,42 +236,140 @@ public sealed partial class WarriorPickerSection : Component
             Id = id, Level = quantity, Element = combineQuantity, Type = type, PerfectPiecesAllowed = allowedPerfectPieces,
             CallbackFraments = callback,
         };
-        if (!Append(entry)) return;
-        var card = GameGlobals.InstantiateTemplateOnContainer<FragmentsForPicker>("FragmentsForPicker", WarriorContainer);
-        if (card is null) return;
-        card.Fill(id, type, quantity, combineQuantity, allowedPerfectPieces, PerfectPiecesOwned, callback);
-        FragmentsList.Add(card);
+        if (Append(entry)) MakeFragmentCard(entry);
     }
 
     private WarriorForPicker? AddWarriorEntry(SectionEntry entry)
     {
         ContainedItemsType = ContainedItems.WARRIORS;
         entry.CallbackWarrior = OnClickWarrior;
-        if (!Append(entry)) return null;
-        var card = GameGlobals.InstantiateTemplateOnContainer<WarriorForPicker>("WarriorForPicker", WarriorContainer);
-        if (card is null) return null;
-        card.Fill(entry, SingleSelectionFlag);
-        WarriorList.Add(card);
-        return card;
+        return Append(entry) ? MakeWarriorCard(entry) : null;
     }
 
     private void AddEquipmentEntry(SectionEntry entry)
     {
         ContainedItemsType = ContainedItems.EQUIPMENTS;
         entry.CallbackEquip = OnClickEquipment;
-        if (!Append(entry)) return;
+        if (Append(entry)) MakeEquipmentCard(entry);
+    }
+
+    private WarriorForPicker? MakeWarriorCard(SectionEntry entry)
+    {
+        var card = GameGlobals.InstantiateTemplateOnContainer<WarriorForPicker>("WarriorForPicker", WarriorContainer);
+        if (card is null) return null;
+        card.Fill(entry, SingleSelectionFlag);
+        _warriorList.Add(card);
+        return card;
+    }
+
+    private void MakeEquipmentCard(SectionEntry entry)
+    {
         var card = GameGlobals.InstantiateTemplateOnContainer<EquipForPicker>("EquipForPicker", WarriorContainer);
         if (card is null) return;
         card.Fill(entry, SingleSelectionFlag);
         card.SetAtkDefDeltas(entry.DeltaAtk, entry.DeltaDef);
-        EquipList.Add(card);
+        _equipList.Add(card);
     }
 
-    /// <summary>Appends the entry; true when it still gets a card object of its own.</summary>
+    private void MakeFragmentCard(SectionEntry entry)
+    {
+        var card = GameGlobals.InstantiateTemplateOnContainer<FragmentsForPicker>("FragmentsForPicker", WarriorContainer);
+        if (card is null) return;
+        card.Fill(entry.Id, entry.Type, entry.Level, entry.Element, entry.PerfectPiecesAllowed, PerfectPiecesOwned, entry.CallbackFraments);
+        _fragmentsList.Add(card);
+    }
+
+    /// <summary>Appends the entry; true when it gets a card object of its own now (a listed section makes its cards when built).</summary>
     private bool Append(SectionEntry entry)
     {
         Entries.Add(entry);
         ItemsCount++;
-        return Entries.Count <= MaxCards;
+        return Entries.Count <= MaxCards && IsBuilt;
+    }
+
+    // Building a listed section
+
+    private WarriorPickerSection Built()
+    {
+        if (Listed && Object.Parent?.ActiveSelf == false) Reach?.Invoke();
+        BuildListed();
+        return this;
+    }
+
+    public Action? Reach { get; set; }
+
+    public int Columns => CardGrid is { Constraint: GridConstraint.FixedColumnCount } grid ? Math.Max(1, grid.ConstraintCount) : 4;
+
+    /// <summary>
+    /// Builds the template onto the section's object and makes the cards the entries added so far would have
+    /// made, showing the page and the selection the records hold.
+    /// </summary>
+    public void BuildListed()
+    {
+        if (IsBuilt) return;
+        _built = true;
+        if (!GameGlobals.InstantiateTemplateInto("WarriorPickerSection", Object)) return;
+        DrawStars();
+        if (_title is not null && SectionTitleText is not null) SectionTitleText.Content = _title;
+        SetSingleSelectionFlag(SingleSelectionFlag);
+        var cards = Math.Min(MaxCards, Entries.Count);
+        for (var i = 0; i < cards; i++)
+        {
+            var entry = Entries[i];
+            switch (ContainedItemsType)
+            {
+                case ContainedItems.WARRIORS: MakeWarriorCard(entry); break;
+                case ContainedItems.EQUIPMENTS: MakeEquipmentCard(entry); break;
+                default: MakeFragmentCard(entry); break;
+            }
+        }
+        if (_longPress) enableLongPressPopup();
+        if (!_laidOut) return;
+        ApplyLayout();
+        RefillPage();
+        RestoreChecks();
+    }
+
+    // What the objects showed beyond the records, kept while a listed section has no objects: the page's checks
+    // (in slot order) and the select-all toggle.
+    private List<string> _keptChecks = [];
+    private bool _keptToggle;
+
+    /// <summary>Lets the objects go (the list moved far past the section); the records keep the page and its checks.</summary>
+    public void TearDownListed()
+    {
+        if (!Listed || !_built) return;
+        _keptChecks = [];
+        if (!SingleSelectionFlag)
+        {
+            if (ContainedItemsType == ContainedItems.WARRIORS)
+                foreach (var card in _warriorList) if (card.Object.ActiveSelf && card.IsSelected()) _keptChecks.Add(card.WarriorUnique);
+            if (ContainedItemsType == ContainedItems.EQUIPMENTS)
+                foreach (var card in _equipList) if (card.Object.ActiveSelf && card.IsSelected()) _keptChecks.Add(card.EquipUnique);
+        }
+        _keptToggle = SelectAllToggle?.isOn ?? false;
+        foreach (var child in Object.Children.ToArray()) Host.Destroy(child);
+        _warriorList.Clear();
+        _equipList.Clear();
+        _fragmentsList.Clear();
+        CardGrid = null;
+        WarriorContainer = StarsContainer = StarTemplate = null;
+        BottomPageControlBar = null;
+        SectionTitleText = PageStatusText = null;
+        SelectAllToggle = null;
+        _built = false;
+    }
+
+    private void RestoreChecks()
+    {
+        if (_keptChecks.Count > 0)
+        {
+            foreach (var card in _warriorList) if (_keptChecks.Contains(card.WarriorUnique)) card.SetSelected(true);
+            foreach (var card in _equipList) if (_keptChecks.Contains(card.EquipUnique)) card.SetSelected(true);
+        }
+        _keptChecks = [];
+        // The toggle shows again what it showed; the cards already carry the checks, so its action stays out.
+        if (_keptToggle) SelectAllToggle?.SetIsOnWithoutNotify(true);
+        _keptToggle = false;
     }
 }

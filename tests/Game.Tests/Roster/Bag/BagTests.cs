@@ -76,6 +76,28 @@ public sealed class BagTests : IAsyncLifetime
         Assert.False(bag.ButtonCombine!.Interactable);
     }
 
+    [Theory]
+    [InlineData(1, InitializerBag.LineNoEquipment)]
+    [InlineData(3, InitializerBag.LineNoItems)]
+    [InlineData(4, InitializerBag.LineNoFragments)]
+    public void An_emptied_tab_says_there_is_nothing_there_and_a_full_one_does_not(int tab, int line)
+    {
+        var notice = OpenTab(tab).EmptyNotice!;
+        Assert.False(notice.Object.ActiveInHierarchy);
+        _w.EditPlayer(p =>
+        {
+            if (tab == 1) p.Equipment.Clear();
+            if (tab == 3) p.Items.Clear();
+            if (tab == 4) p.Fragments.Clear();
+        });
+        notice = OpenTab(tab).EmptyNotice!;
+        Assert.True(notice.Object.ActiveInHierarchy);
+        Assert.Equal(_w.Globals.GetLocalizedString(line), notice.Content);
+        Assert.StartsWith("There ", notice.Content);
+        // The next full tab hides it again.
+        Assert.False(OpenTab(2).EmptyNotice!.Object.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_tab_the_server_does_not_know_shows_the_fragments_view_and_an_empty_bag_shows_no_sections()
     {
