@@ -4,7 +4,7 @@ using Inv = Game.Roster.Bag.ResponseGetInventory.Result;
 
 namespace Desktop;
 
-// The bag's tabs and popups on sample answers; "BagEmpty" an empty tab, "BagMany" 400 ranks scrolled.
+// The bag's tabs and popups on sample answers; "BagMany" 400 ranks scrolled (the empty tab is among the look samples).
 public sealed partial class ContentPreview
 {
     private bool ShowBagSample(string name)
@@ -32,9 +32,6 @@ public sealed partial class ContentPreview
                     card.OnClick();
                     if (name == "FragmentCombinePopup") bag.OnClickCombine();
                 });
-                return true;
-            case "BagEmpty":
-                OpenWith("Bag", new ResponseGetInventory { currentStatus = status, result = new Inv { tabIndex = 1, inventoryMaxSize = 300 } });
                 return true;
             case "BagMany":
                 var many = SampleBag(2);
