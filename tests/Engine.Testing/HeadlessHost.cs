@@ -31,8 +31,19 @@ public sealed class HeadlessHost : IDisposable
     public void Advance(double seconds) => Engine.Advance(seconds);
 
     /// <summary>
+    /// The HTTP transfers the host waits out without stepping (see <see cref="StepUntil"/>); set by the run that
+    /// wires the client's HTTP service through <see cref="TrackedHttp"/>.
+    /// </summary>
+    public TrackedHttp? Http { get; set; }
+
+    /// <summary>Wraps a run's HTTP service so that <see cref="StepUntil"/> holds the clock while it transfers.</summary>
+    public TrackedHttp TrackHttp(Engine.Net.IHttpService inner) => Http = new TrackedHttp(inner);
+
+    /// <summary>
     /// Steps frames until the condition holds. Work outside the frame loop (web requests on loopback) needs real
     /// time, so between frames the host yields briefly; the bound is both in frames and in real seconds.
+    /// While a tracked transfer is under way no frame is stepped: the game clock stands still until the answer is
+    /// in, so how long the server takes on this machine never moves a countdown or a time-out of the game.
     /// </summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 6000, double realSeconds = 20)
     {
@@ -40,6 +51,11 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
+            while (Http is { InFlight: true })
+            {
+                if (watch.Elapsed.TotalSeconds > realSeconds) return condition();
+                Thread.Sleep(1);
+            }
             Engine.Step();
             if (condition()) return true;
             if (watch.Elapsed.TotalSeconds > realSeconds) return false;

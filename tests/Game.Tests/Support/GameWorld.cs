@@ -66,6 +66,8 @@ public sealed class GameWorld : IAsyncDisposable
             Directories = dirs,
             BundleCacheFolder = Path.Combine(root, "cache"),
             Credentials = new FileCredentialStore(dirs.Data),
+            // The host holds the game clock while a request is on its way (see HeadlessHost.StepUntil).
+            Http = host.TrackHttp(new Engine.Net.HttpClientService { MaxAnswerBytes = BuildSettings.Current.MaxAnswerBytes }),
             // A test never starts the desktop's browser; pages asked for are only counted.
             UrlOpener = new PagesAsked(),
         });
