@@ -25,10 +25,22 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Every log line written while this host lives.</summary>
     public MemoryLogSink Logs { get; } = new();
 
-    public void Step(int frames = 1) => Engine.Step(frames);
+    /// <summary>Raised after every frame this host steps: a safe point between frames (a screenshot hook uses it).</summary>
+    public event Action? Stepped;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) StepOne();
+    }
 
     /// <summary>Steps frames covering the given seconds of fake time.</summary>
-    public void Advance(double seconds) => Engine.Advance(seconds);
+    public void Advance(double seconds) => Step((int)Math.Ceiling(seconds / FrameTime.FixedDelta - 1e-9));
+
+    private void StepOne()
+    {
+        Engine.Step();
+        Stepped?.Invoke();
+    }
 
     /// <summary>
     /// The HTTP transfers the host waits out without stepping (see <see cref="StepUntil"/>); set by the run that
@@ -56,7 +68,7 @@ public sealed class HeadlessHost : IDisposable
                 if (watch.Elapsed.TotalSeconds > realSeconds) return condition();
                 Thread.Sleep(1);
             }
-            Engine.Step();
+            StepOne();
             if (condition()) return true;
             if (watch.Elapsed.TotalSeconds > realSeconds) return false;
             if (i > 2) System.Threading.Tasks.Task.Delay(1).Wait();

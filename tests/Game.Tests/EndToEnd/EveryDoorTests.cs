@@ -91,15 +91,7 @@ public partial class EveryDoorTests(ITestOutputHelper output) : IAsyncLifetime
     [Fact]
     public void A_seeded_hour_of_random_presses_keeps_a_way_home_throws_nothing_and_survives_server_faults()
     {
-        _w.EditPlayer(p =>
-        {
-            p.SkipTutorials();
-            p.Level = 60;
-            p.Coin = 50_000_000;
-            p.Diamond = 1_000_000;
-        });
-        _w.EnterHome();
-        Settle();
+        SoakSession.EnterAsVeteran(_w);
         var soak = new SoakSession(_w, seed: 37);
         // Fifteen seconds of play per action: the session covers an hour of the game clock, a fault every ten minutes.
         soak.Run(actions: 240, perAction: TimeSpan.FromSeconds(15), faultEvery: 40);

@@ -98,6 +98,20 @@ public sealed partial class SoakSession
 
     public Engine.Testing.HeadlessHost Host => _w.Host;
 
+    /// <summary>player2 past every tutorial at a level that opens every screen, rich enough to press anything, in the village.</summary>
+    public static void EnterAsVeteran(GameWorld w)
+    {
+        w.EditPlayer(p =>
+        {
+            p.SkipTutorials();
+            p.Level = 60;
+            p.Coin = 50_000_000;
+            p.Diamond = 1_000_000;
+        });
+        w.EnterHome();
+        ScreenPresses.Settle(w);
+    }
+
     /// <summary>The controls that lead back towards the village from a screen, a popup or a fight.</summary>
     private static readonly string[] WaysBack = ["/AdventureSlot/", "/Home#", "ButtonClose#", "ButtonBack#", "ButtonHome#", "ButtonSkip#", "ButtonOk#", "ButtonWithdraw#", "ButtonDismiss#"];
 
@@ -113,7 +127,7 @@ public sealed partial class SoakSession
     /// Plays <paramref name="actions"/> actions of <paramref name="perAction"/> game time each; every
     /// <paramref name="faultEvery"/>-th action arms the next fault of <see cref="SoakFault.All"/> for the next script sent.
     /// </summary>
-    public void Run(int actions, TimeSpan perAction, int faultEvery, TimeSpan? memoryEvery = null, Action<string>? note = null)
+    public void Run(int actions, TimeSpan perAction, int faultEvery, TimeSpan? memoryEvery = null, Action<string>? note = null, Action<int>? afterAction = null)
     {
         First = Last = Read();
         var gameStart = Host.Clock.UtcNow;
@@ -138,7 +152,15 @@ public sealed partial class SoakSession
                 armedAt = Interlocked.Read(ref _started);
                 _w.Server.Faults.Inject(FaultInjector.AnyScript, fault.Make());
             }
-            Press(action, scene);
+            try
+            {
+                Press(action, scene);
+            }
+            catch (TimeoutException e)
+            {
+                Problems.Add($"action {action} on {scene}{(fault is null ? "" : " with a " + fault.Name + " armed")}: {e.Message}");
+                break;
+            }
             Idle();
             if (fault is null) CheckAnswered(action, before);
             else if (Recover(action, fault, armedAt, before))
@@ -149,6 +171,7 @@ public sealed partial class SoakSession
             if (StartScreens.Contains(_w.SceneName)) Problems.Add("action " + action + " on " + scene + " left the game for " + _w.SceneName);
             if (Host.Logs.Lines.Skip(from).Select(l => l.Message).FirstOrDefault(l => l.Contains("Exception", StringComparison.Ordinal)) is { } thrown)
                 Problems.Add("action " + action + " on " + scene + ": " + thrown);
+            afterAction?.Invoke(action);
             if (Host.Clock.UtcNow >= nextMemory)
             {
                 Memory.Add(((Host.Clock.UtcNow - gameStart).TotalMinutes, ManagedBytes()));
@@ -237,7 +260,7 @@ public sealed partial class SoakSession
             Problems.Add($"action {action}: the {fault.Name} on {met.Script} changed the store: {change}");
         // The player closes the message and goes home; the village's answer must be the store's.
         CloseMessages();
-        GoHome();
+        if (!GoHome()) Problems.Add($"action {action}: after the {fault.Name} on {met.Script} the way home shows: {_w.PopupText()}");
         Idle();
         var after = Read();
         FaultedChange += after - before;
@@ -269,11 +292,16 @@ public sealed partial class SoakSession
         }
     }
 
-    private void GoHome()
+    /// <summary>Goes home as the bottom bar's Home button does; false when a message came instead of the village (a fault met the way home).</summary>
+    private bool GoHome()
     {
         foreach (var notice in Host.Engine.FindComponents<Game.Core.Ui.WindowNotice>().ToList()) Host.Engine.Destroy(notice.Object);
-        _w.ReturnHome();
+        var before = Host.Engine.FindComponent<Game.Shell.Home.InitializerHome>();
+        Game.Core.Globals.GameGlobals.GoToHomeScreen();
+        var home = Host.StepUntil(() => Host.Engine.FindComponent<Game.Shell.Home.InitializerHome>() is { } now && now != before && now.Response is not null ||
+            Host.Engine.FindComponents<Game.Core.Ui.WindowPopup>().Any(), realSeconds: 30);
         ScreenPresses.Settle(_w);
+        return home && Host.Engine.FindComponent<Game.Shell.Home.InitializerHome>() is { } v && v != before;
     }
 
     private string Requests() => "requests: " + (_window.Count == 0 ? "none" : string.Join(", ", _window.Select(a => a.Script + (a.Failed ? " (failed)" : ""))));
