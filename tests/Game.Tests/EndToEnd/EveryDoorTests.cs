@@ -97,6 +97,7 @@ public partial class EveryDoorTests(ITestOutputHelper output) : IAsyncLifetime
         soak.Run(actions: 240, perAction: TimeSpan.FromSeconds(15), faultEvery: 40);
         output.WriteLine("screens of the session: " + string.Join(", ", soak.Screens));
         foreach (var line in soak.FaultLog) output.WriteLine(line);
+        output.WriteLine("empty top panels: " + string.Join(", ", soak.EmptyTopPanels));
         output.WriteLine($"ledger: {soak.AnsweredRequests} answers changed {soak.Answered}; faults changed {soak.FaultedChange}");
         Assert.True(soak.Problems.Count == 0, string.Join("\n", soak.Problems));
         _w.ReturnHome();

@@ -77,6 +77,9 @@ public sealed partial class SoakSession
 
     public SortedSet<string> Screens { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Screens seen with a top panel that nothing filled (no name, level, coins or diamonds): each is a problem.</summary>
+    public SortedSet<string> EmptyTopPanels { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Real milliseconds of every script answer that arrived unfaulted.</summary>
     public List<double> AnswerMs { get; } = [];
 
@@ -171,6 +174,8 @@ public sealed partial class SoakSession
             if (StartScreens.Contains(_w.SceneName)) Problems.Add("action " + action + " on " + scene + " left the game for " + _w.SceneName);
             if (Host.Logs.Lines.Skip(from).Select(l => l.Message).FirstOrDefault(l => l.Contains("Exception", StringComparison.Ordinal)) is { } thrown)
                 Problems.Add("action " + action + " on " + scene + ": " + thrown);
+            if (Host.Engine.FindComponents<Game.Shell.Portraits.TopPanel>().Any(t => t.Object.ActiveInHierarchy && !t.InitializedFlag) && EmptyTopPanels.Add(_w.SceneName))
+                Problems.Add($"after action {action} the top panel of {_w.SceneName} shows nothing");
             afterAction?.Invoke(action);
             if (Host.Clock.UtcNow >= nextMemory)
             {
