@@ -58,7 +58,9 @@ public sealed class GameWorld : IAsyncDisposable
         var root = Directory.CreateTempSubdirectory("herohall-test-").FullName;
         BuildSettings.Current = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName))
             .With(running.ClientBaseAddress, "http");
-        var host = new HeadlessHost(DateTime.UtcNow);
+        // A whole second: where a countdown's second turns then depends on the frames stepped, not on when the run began.
+        var now = DateTime.UtcNow;
+        var host = new HeadlessHost(new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc));
         var ui = new UiDriver(host);
         var dirs = AppDirectories.Under(root);
         GameBoot.Configure(host.Engine, new GameBootOptions
