@@ -126,6 +126,9 @@ public sealed partial class SoakSession
     [GeneratedRegex("""/ContainerBuildings/Slot([0-9]+)/""")]
     private static partial Regex SlotOf();
 
+    [GeneratedRegex("""buy|claim|collect|draw|eat|upgrade|sell|use|exchange|finish|receive|donate|train|open""", RegexOptions.IgnoreCase)]
+    private static partial Regex ChangeButton();
+
     /// <summary>
     /// Plays <paramref name="actions"/> actions of <paramref name="perAction"/> game time each; every
     /// <paramref name="faultEvery"/>-th action arms the next fault of <see cref="SoakFault.All"/> for the next script sent.
@@ -137,6 +140,9 @@ public sealed partial class SoakSession
         var nextMemory = memoryEvery is { } m ? gameStart + m : DateTime.MaxValue;
         var faultsMet = 0;
         var faultDue = false;
+        var dueSince = 0;
+        var missed = 0;
+        var lastRequest = 0;
         for (var action = 1; action <= actions && Problems.Count == 0; action++)
         {
             var before = Read();
@@ -148,8 +154,9 @@ public sealed partial class SoakSession
             _w.Wait(perAction);
             SoakFault? fault = null;
             var armedAt = 0L;
-            faultDue |= action % faultEvery == 0;
-            if (faultDue)
+            if (!faultDue && action % faultEvery == 0) (faultDue, dueSince) = (true, action);
+            // A due fault waits a while for a screen with a button that spends or gains, so that faults meet changes.
+            if (faultDue && (missed > 0 || ChangeButtons().Count > 0 || action - dueSince >= faultEvery / 2))
             {
                 fault = SoakFault.All[faultsMet % SoakFault.All.Length];
                 armedAt = Interlocked.Read(ref _started);
@@ -157,7 +164,8 @@ public sealed partial class SoakSession
             }
             try
             {
-                Press(action, scene);
+                // Only the first try aims at a change: a button that sends nothing is not pressed over and over.
+                Press(action, scene, preferChanges: fault is not null && missed == 0);
             }
             catch (TimeoutException e)
             {
@@ -169,8 +177,14 @@ public sealed partial class SoakSession
             else if (Recover(action, fault, armedAt, before))
             {
                 faultsMet++;
-                faultDue = false;
+                (faultDue, missed) = (false, 0);
             }
+            else
+            {
+                missed++;
+            }
+            if (_window.Count > 0) lastRequest = action;
+            else if (action - lastRequest >= 60) Problems.Add($"the session is stuck on {_w.SceneName}: no request in the {action - lastRequest} actions up to {action}");
             if (StartScreens.Contains(_w.SceneName)) Problems.Add("action " + action + " on " + scene + " left the game for " + _w.SceneName);
             if (Host.Logs.Lines.Skip(from).Select(l => l.Message).FirstOrDefault(l => l.Contains("Exception", StringComparison.Ordinal)) is { } thrown)
                 Problems.Add("action " + action + " on " + scene + ": " + thrown);
@@ -190,7 +204,7 @@ public sealed partial class SoakSession
     }
 
     /// <summary>One action as a player takes it: answer a popup, press a button the screen offers, or go home.</summary>
-    private void Press(int action, string scene)
+    private void Press(int action, string scene, bool preferChanges)
     {
         if (Host.Engine.FindComponents<Game.Core.Ui.WindowPopup>().LastOrDefault() is { } popup)
         {
@@ -202,18 +216,25 @@ public sealed partial class SoakSession
         var back = buttons.Where(b => WaysBack.Any(b.Contains)).ToList();
         if (buttons.Count > 0 && back.Count == 0 && Host.Engine.FindComponent<Game.Battle.Campaign.SpinningWheel>() is null)
             Problems.Add(scene + " after action " + action + " offers no way back: " + string.Join(", ", buttons.Select(ScreenPresses.Short)));
-        if (buttons.Count == 0 || _random.Next(12) == 0)
+        // With a fault armed, a button that spends or gains when the screen has one.
+        var changes = preferChanges ? ChangeButtons() : [];
+        if (buttons.Count == 0 || changes.Count == 0 && _random.Next(12) == 0)
         {
             GoHome();
             return;
         }
-        var key = buttons[_random.Next(buttons.Count)];
+        var key = changes.Count > 0 ? changes[_random.Next(changes.Count)] : buttons[_random.Next(buttons.Count)];
         if (SlotOf().Match(key) is { Success: true } slot) _w.ShowSlot(int.Parse(slot.Groups[1].Value, CultureInfo.InvariantCulture));
         if (ScreenPresses.Resolve(Host, key) is not { } target) return;
         ScreenPresses.BringIntoView(_w, target);
         _w.Ui.Press(target);
         ScreenPresses.Settle(_w);
     }
+
+    /// <summary>The buttons of the screen whose names say they spend or gain something; none while a popup is up.</summary>
+    private List<string> ChangeButtons() =>
+        Host.Engine.FindComponents<Game.Core.Ui.WindowPopup>().Any() ? [] :
+            [.. ScreenPresses.Buttons(Host).Where(b => !Leaves.Any(b.Contains) && ChangeButton().IsMatch(ScreenPresses.Short(b)))];
 
     /// <summary>After an action no answer of the client is left on its way.</summary>
     private void Idle()
