@@ -63,6 +63,48 @@ public sealed class FaultTests
     }
 
     [Fact]
+    public async Task A_slow_answer_comes_after_the_script_and_a_client_that_gave_up_leaves_the_server_answering()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = await server.LoggedInClientAsync();
+        server.Server.Faults.Inject("enterServer.php", Fault.SlowAnswer(TimeSpan.FromMilliseconds(600)));
+        var watch = Stopwatch.StartNew();
+        Assert.Equal(0, (await client.GetAsync("enterServer.php?server=1")).ErrorCode());
+        Assert.True(watch.ElapsedMilliseconds >= 550, $"took {watch.ElapsedMilliseconds} ms");
+
+        server.Server.Faults.Inject("enterServer.php", Fault.SlowAnswer(TimeSpan.FromSeconds(30)));
+        using (var giveUp = new CancellationTokenSource(TimeSpan.FromMilliseconds(300)))
+        {
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() => client.Http.GetStringAsync(client.Envelope("enterServer.php?server=1"), giveUp.Token));
+        }
+        watch.Restart();
+        Assert.Equal(0, (await client.GetAsync("enterServer.php?server=1")).ErrorCode());
+        Assert.True(watch.ElapsedMilliseconds < 5000, $"took {watch.ElapsedMilliseconds} ms");
+    }
+
+    [Fact]
+    public async Task A_failure_for_any_script_meets_the_next_script_whatever_its_name_but_no_bundle_and_a_named_one_goes_first()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = await server.LoggedInClientAsync();
+        server.Server.Faults.Inject(FaultInjector.AnyScript, Fault.Status(503));
+        server.Server.Faults.Inject("getUrl.php", Fault.Status(502));
+        using (var bundle = await client.Http.GetAsync("bundles/ember"))
+        {
+            Assert.NotEqual(503, (int)bundle.StatusCode);
+        }
+        using (var named = await client.Http.GetAsync(client.Envelope("getUrl.php?v=v16")))
+        {
+            Assert.Equal(502, (int)named.StatusCode);
+        }
+        using (var any = await client.Http.GetAsync(client.Envelope("getUrl.php?v=v16")))
+        {
+            Assert.Equal(503, (int)any.StatusCode);
+        }
+        Assert.Equal(0, (await client.GetAsync("enterServer.php?server=1")).ErrorCode());
+    }
+
+    [Fact]
     public async Task Bundle_downloads_can_fail_too()
     {
         await using var server = await TestServer.StartAsync();

@@ -5,7 +5,7 @@ namespace Herohall.GameServer;
 
 /// <summary>
 /// Loopback-only control for out-of-process tests:
-/// <c>_test/faults?script=playerData.php&amp;kind=delay|status|drop|dropanswer|notjson|answer|clear&amp;count=1&amp;ms=2000&amp;status=503</c>.
+/// <c>_test/faults?script=playerData.php&amp;kind=delay|slowanswer|status|drop|dropanswer|notjson|answer|clear&amp;count=1&amp;ms=2000&amp;status=503</c>.
 /// </summary>
 internal static class FaultEndpoint
 {
@@ -33,6 +33,7 @@ internal static class FaultEndpoint
         {
             "delay" when int.TryParse(query["ms"], NumberStyles.None, CultureInfo.InvariantCulture, out var ms) => Fault.Delay(TimeSpan.FromMilliseconds(ms)),
             "status" when int.TryParse(query["status"], NumberStyles.None, CultureInfo.InvariantCulture, out var code) && code is >= 400 and <= 599 => Fault.Status(code),
+            "slowanswer" when int.TryParse(query["ms"], NumberStyles.None, CultureInfo.InvariantCulture, out var ms) => Fault.SlowAnswer(TimeSpan.FromMilliseconds(ms)),
             "drop" => Fault.Drop(),
             "dropanswer" => Fault.DropAnswer(),
             "notjson" => Fault.NotJson(),
@@ -42,7 +43,7 @@ internal static class FaultEndpoint
         if (fault is null || script.Length == 0)
         {
             http.Response.StatusCode = StatusCodes.Status400BadRequest;
-            await http.Response.WriteAsync("expected script and kind=delay&ms=|status&status=|drop|dropanswer|notjson|answer&body=|clear");
+            await http.Response.WriteAsync("expected script and kind=delay&ms=|slowanswer&ms=|status&status=|drop|dropanswer|notjson|answer&body=|clear");
             return;
         }
         faults.Inject(script, fault, count);

@@ -15,6 +15,8 @@ public enum FaultKind
     Answer,
     /// <summary>Run the script (its change is saved), then abort the connection: an answer lost on the way.</summary>
     DropAnswer,
+    /// <summary>Run the script (its change is saved), then hold the answer back: a slow server the client may give up on.</summary>
+    SlowAnswer,
 }
 
 /// <summary>One injected failure. Build with the static factories.</summary>
@@ -51,15 +53,30 @@ public sealed class Fault
     public static Fault DropAnswer() => new(FaultKind.DropAnswer, default, 0, "");
 
     /// <summary>
+    /// Runs the script, then holds its answer back for <paramref name="delay"/>: past the client's time-out the
+    /// change happened and the client has given up on hearing of it. (<see cref="Delay"/> waits before the script,
+    /// so a client that gives up first leaves nothing changed.)
+    /// </summary>
+    public static Fault SlowAnswer(TimeSpan delay) =>
+        delay >= TimeSpan.Zero ? new(FaultKind.SlowAnswer, delay, 0, "") : throw new ArgumentOutOfRangeException(nameof(delay));
+
+    /// <summary>
     /// Answers 200 with <paramref name="json"/> in place of the script: a canned answer for branches that real
     /// state cannot reach (a broken field, an impossible count).
     /// </summary>
     public static Fault Answer(string json) => new(FaultKind.Answer, default, 0, json ?? throw new ArgumentNullException(nameof(json)));
 }
 
-/// <summary>Queues failures for the next requests of a script path such as "playerData.php" or "bundles/ember".</summary>
+/// <summary>
+/// Queues failures for the next requests of a script path such as "playerData.php" or "bundles/ember", or of
+/// <see cref="AnyScript"/>: the next script request whatever its name, for a failure that must meet whatever a
+/// press sends.
+/// </summary>
 public sealed class FaultInjector
 {
+    /// <summary>The path that stands for any script (".php") request; a failure queued for the path itself goes first.</summary>
+    public const string AnyScript = "*";
+
     private readonly Dictionary<string, Queue<Fault>> _pending = new(StringComparer.OrdinalIgnoreCase);
     private readonly object _gate = new();
 
@@ -98,7 +115,11 @@ public sealed class FaultInjector
         if (_count == 0) return null;
         lock (_gate)
         {
-            if (!_pending.TryGetValue(Normalize(scriptPath), out var queue) || !queue.TryDequeue(out var fault)) return null;
+            var key = Normalize(scriptPath);
+            if ((!_pending.TryGetValue(key, out var queue) || queue.Count == 0) &&
+                (!key.EndsWith(".php", StringComparison.OrdinalIgnoreCase) || !_pending.TryGetValue(AnyScript, out queue)))
+                return null;
+            if (!queue.TryDequeue(out var fault)) return null;
             _count--;
             return fault;
         }

@@ -12,6 +12,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     private const string UnreadablePlayer = "Your player's saved state cannot be read. Please contact support.";
     private const string BundlePrefix = "bundles/";
     private const string DropAnswerKey = "fault.dropAnswer";
+    private const string SlowAnswerKey = "fault.slowAnswer";
     // A picked-cards form carries up to 72 cards and its count.
     public const int MaxKeys = 128;
     private const string TooMany = "Too many parameters";
@@ -38,6 +39,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             if (core.Faults.Take(relative) is { } fault)
             {
                 if (fault.Kind == FaultKind.DropAnswer) http.Items[DropAnswerKey] = true;
+                else if (fault.Kind == FaultKind.SlowAnswer) http.Items[SlowAnswerKey] = fault.DelayBy;
                 else if (!await ApplyFaultAsync(http, fault)) return;
             }
         }
@@ -135,6 +137,18 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         {
             http.Abort();
             return;
+        }
+        if (http.Items.TryGetValue(SlowAnswerKey, out var held) && held is TimeSpan slow)
+        {
+            try
+            {
+                await Task.Delay(slow, http.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                // The client gave up while the answer was held back; the change stays.
+                return;
+            }
         }
         await WriteAsync(http, result, context);
     }

@@ -88,85 +88,22 @@ public partial class EveryDoorTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.True(_reached.Count > 20, "the walk reaches the screens: " + string.Join(", ", _reached));
     }
 
-    /// <summary>
-    /// Names of the controls that lead back towards the village from a screen, a popup or a fight. The trial
-    /// screens carry only the adventure bar, whose other screens carry the bottom bar.
-    /// </summary>
-    private static readonly string[] WaysBack = ["/AdventureSlot/", "/Home#", "ButtonClose#", "ButtonBack#", "ButtonHome#", "ButtonSkip#", "ButtonOk#", "ButtonWithdraw#", "ButtonDismiss#"];
-
     [Fact]
     public void A_seeded_hour_of_random_presses_keeps_a_way_home_throws_nothing_and_survives_server_faults()
     {
-        _w.EditPlayer(p =>
-        {
-            p.SkipTutorials();
-            p.Level = 60;
-            p.Coin = 50_000_000;
-            p.Diamond = 1_000_000;
-        });
-        _w.EnterHome();
-        Settle();
-        var random = new Random(37);
-        Herohall.GameServer.Fault[] faults =
-        [
-            Herohall.GameServer.Fault.Drop(),
-            Herohall.GameServer.Fault.Answer("{\"errorCode\":1,\"errorMessage\":\"The soak's refusal\"}"),
-            Herohall.GameServer.Fault.Status(500),
-        ];
-        var seen = new SortedSet<string>(StringComparer.Ordinal);
-        for (var action = 1; action <= 240; action++)
-        {
-            // Fifteen seconds of play per action: the session covers an hour of the game clock.
-            _w.Wait(TimeSpan.FromSeconds(15));
-            var from = Host.Logs.Lines.Count;
-            var scene = _w.SceneName;
-            seen.Add(scene);
-            if (action % 60 == 0)
-            {
-                // A fault on the way home: the client says so and a second try gets there.
-                _w.Server.Faults.Inject("playerData.php", faults[action / 60 % faults.Length]);
-                Game.Core.Globals.GameGlobals.GoToHomeScreen();
-                Settle();
-                Host.Step(10);
-                CloseMessages();
-                _w.ReturnHome();
-            }
-            else if (Host.Engine.FindComponents<Game.Core.Ui.WindowPopup>().LastOrDefault() is { } popup)
-            {
-                _w.Ui.Press((random.Next(4) == 0 && popup.ButtonNo is { ActiveInHierarchy: true } no ? no : popup.ButtonOk)!);
-                Settle();
-            }
-            else
-            {
-                var buttons = Buttons().Where(b => !Leaves.Any(b.Contains)).ToList();
-                var back = buttons.Where(b => WaysBack.Any(b.Contains)).ToList();
-                if (buttons.Count > 0 && back.Count == 0 && Host.Engine.FindComponent<Game.Battle.Campaign.SpinningWheel>() is null)
-                    _faults.Add(scene + " after action " + action + " offers no way back: " + string.Join(", ", buttons.Select(b => b[(b.LastIndexOf('/') + 1)..])));
-                if (buttons.Count == 0 || random.Next(12) == 0)
-                {
-                    _w.ReturnHome();
-                }
-                else
-                {
-                    var key = buttons[random.Next(buttons.Count)];
-                    if (SlotOf().Match(key) is { Success: true } slot) _w.ShowSlot(int.Parse(slot.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
-                    if (Resolve(key) is { } target)
-                    {
-                        BringIntoView(target);
-                        _w.Ui.Press(target);
-                        Settle();
-                    }
-                }
-            }
-            if (StartScreens.Contains(_w.SceneName)) _faults.Add("action " + action + " on " + scene + " left the game for " + _w.SceneName);
-            if (Host.Logs.Lines.Skip(from).Select(l => l.Message).FirstOrDefault(m => m.Contains("Exception", StringComparison.Ordinal)) is { } thrown)
-                _faults.Add("action " + action + " on " + scene + ": " + thrown);
-            if (_faults.Count > 0) break;
-        }
-        output.WriteLine("screens of the session: " + string.Join(", ", seen));
-        Assert.True(_faults.Count == 0, string.Join("\n", _faults));
+        SoakSession.EnterAsVeteran(_w);
+        var soak = new SoakSession(_w, seed: 37);
+        // Fifteen seconds of play per action: the session covers an hour of the game clock, a fault every ten minutes.
+        soak.Run(actions: 240, perAction: TimeSpan.FromSeconds(15), faultEvery: 40);
+        output.WriteLine("screens of the session: " + string.Join(", ", soak.Screens));
+        foreach (var line in soak.FaultLog) output.WriteLine(line);
+        output.WriteLine("empty top panels: " + string.Join(", ", soak.EmptyTopPanels));
+        output.WriteLine($"ledger: {soak.AnsweredRequests} answers changed {soak.Answered}; faults changed {soak.FaultedChange}");
+        Assert.True(soak.Problems.Count == 0, string.Join("\n", soak.Problems));
         _w.ReturnHome();
-        Assert.True(seen.Count > 10, "the session moves between screens: " + string.Join(", ", seen));
+        Assert.True(soak.Screens.Count > 10, "the session moves between screens: " + string.Join(", ", soak.Screens));
+        var met = soak.FaultLog.Select(l => SoakFault.All.First(f => l.Contains(": " + f.Name + " on ", StringComparison.Ordinal)).Name).Distinct().Count();
+        Assert.True(met == SoakFault.All.Length, "each kind of fault met a request: " + string.Join("\n", soak.FaultLog));
     }
 
     private void CloseMessages()
@@ -189,29 +126,9 @@ public partial class EveryDoorTests(ITestOutputHelper output) : IAsyncLifetime
     /// <summary>Whether a screen is one to walk later: not a start-up screen and not queued yet.</summary>
     private bool Later(string scene) => !StartScreens.Contains(scene) && scene != "Home" && _queued.Add(scene);
 
-    /// <summary>Active, interactable buttons, each named by its path and its place among buttons of that path.</summary>
-    private List<string> Buttons()
-    {
-        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-        var keys = new List<string>();
-        foreach (var b in Host.Engine.FindComponents<Button>())
-        {
-            if (!b.Interactable || !b.Enabled) continue;
-            var path = b.Object.Path;
-            var n = seen.GetValueOrDefault(path);
-            seen[path] = n + 1;
-            keys.Add(path + "#" + n);
-        }
-        return keys;
-    }
+    private List<string> Buttons() => ScreenPresses.Buttons(Host);
 
-    private Engine.Core.SceneObject? Resolve(string key)
-    {
-        var cut = key.LastIndexOf('#');
-        var path = key[..cut];
-        var n = int.Parse(key[(cut + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-        return Host.Engine.FindComponents<Button>().Where(b => b.Object.Path == path).Skip(n).FirstOrDefault()?.Object;
-    }
+    private Engine.Core.SceneObject? Resolve(string key) => ScreenPresses.Resolve(Host, key);
 
     /// <summary>Goes home fresh, presses the path and checks the last press; the scene it ends on, or null when the path is gone.</summary>
     private string? Replay(string[] path)
@@ -249,30 +166,7 @@ public partial class EveryDoorTests(ITestOutputHelper output) : IAsyncLifetime
     [GeneratedRegex("""Screen entry <([A-Za-z0-9]+)> is not built yet""")]
     private static partial Regex UnbuiltEntry();
 
-    /// <summary>Drags the scroll views that hold the target until its centre lies inside them, as a player scrolls a strip.</summary>
-    private void BringIntoView(Engine.Core.SceneObject target)
-    {
-        for (var tries = 0; tries < 6; tries++)
-        {
-            var centre = _w.Ui.CenterOf(target);
-            var scroll = Ancestors(target).Select(o => o.GetComponent<ScrollRect>()).OfType<ScrollRect>().FirstOrDefault(r =>
-                (r.Viewport ?? r.Object.Rect) is { } view && !UiSpace.Contains(view, centre));
-            if (scroll is null) return;
-            var view = (scroll.Viewport ?? scroll.Object.Rect)!;
-            var middle = UiSpace.CenterInWindow(view);
-            var by = middle - centre;
-            if (!scroll.Horizontal) by.X = 0;
-            if (!scroll.Vertical) by.Y = 0;
-            _w.Ui.Drag(middle, middle + by, steps: 10);
-            scroll.StopMovement();
-            Host.Step(3);
-        }
-    }
-
-    private static IEnumerable<Engine.Core.SceneObject> Ancestors(Engine.Core.SceneObject o)
-    {
-        for (var p = o.Parent; p is not null; p = p.Parent) yield return p;
-    }
+    private void BringIntoView(Engine.Core.SceneObject target) => ScreenPresses.BringIntoView(_w, target);
 
     private void LogInAgain()
     {

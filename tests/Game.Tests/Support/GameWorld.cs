@@ -58,7 +58,9 @@ public sealed class GameWorld : IAsyncDisposable
         var root = Directory.CreateTempSubdirectory("herohall-test-").FullName;
         BuildSettings.Current = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName))
             .With(running.ClientBaseAddress, "http");
-        var host = new HeadlessHost(DateTime.UtcNow);
+        // A whole second: where a countdown's second turns then depends on the frames stepped, not on when the run began.
+        var now = DateTime.UtcNow;
+        var host = new HeadlessHost(new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc));
         var ui = new UiDriver(host);
         var dirs = AppDirectories.Under(root);
         GameBoot.Configure(host.Engine, new GameBootOptions
@@ -66,6 +68,8 @@ public sealed class GameWorld : IAsyncDisposable
             Directories = dirs,
             BundleCacheFolder = Path.Combine(root, "cache"),
             Credentials = new FileCredentialStore(dirs.Data),
+            // The host holds the game clock while a request is on its way (see HeadlessHost.StepUntil).
+            Http = host.TrackHttp(new Engine.Net.HttpClientService { MaxAnswerBytes = BuildSettings.Current.MaxAnswerBytes }),
             // A test never starts the desktop's browser; pages asked for are only counted.
             UrlOpener = new PagesAsked(),
         });

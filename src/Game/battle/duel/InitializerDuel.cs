@@ -34,6 +34,8 @@ public sealed class InitializerDuel : AnswerScreen<ResponseDuel>
     protected override void Fill(ResponseDuel answer)
     {
         Response = answer;
+        // The scene carries the top panel: it shows the status this answer came with.
+        Host.FindComponent<Game.Shell.Portraits.TopPanel>()?.SetContent(answer.currentStatus);
         var r = answer.result;
         if (Host.Find("AdventureMenuBar")?.GetComponent<AdventureMenuBar>() is { } bar)
         {

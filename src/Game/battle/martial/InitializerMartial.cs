@@ -61,6 +61,8 @@ public sealed partial class InitializerMartial : AnswerScreen<ResponseMartial>
     protected override void Fill(ResponseMartial answer)
     {
         Response = answer;
+        // The scene carries the top panel: it shows the status this answer came with.
+        Host.FindComponent<Game.Shell.Portraits.TopPanel>()?.SetContent(answer.currentStatus);
         var r = answer.result;
         if (Host.Find("AdventureMenuBar")?.GetComponent<AdventureMenuBar>() is { } bar)
         {

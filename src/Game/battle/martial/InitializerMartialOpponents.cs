@@ -40,6 +40,8 @@ public sealed class InitializerMartialOpponents : AnswerScreen<ResponseMartialOp
     protected override void Fill(ResponseMartialOpponents answer)
     {
         Response = answer;
+        // The scene carries the top panel: it shows the status this answer came with.
+        Host.FindComponent<Game.Shell.Portraits.TopPanel>()?.SetContent(answer.currentStatus);
         var r = answer.result;
         Host.Find("AdventureMenuBar")?.GetComponent<AdventureMenuBar>()?.HighlightButton("martial_" + N(r.martialId));
         if (r.opponents.Length > MaxRows) Log.Warning("The list shows " + MaxRows + " of " + r.opponents.Length + " opponents");

@@ -56,6 +56,8 @@ public sealed class InitializerSummonBoss : AnswerScreen<ResponseSummonBoss>
     protected override void Fill(ResponseSummonBoss answer)
     {
         Response = answer;
+        // The scene carries the top panel: it shows the status this answer came with.
+        Host.FindComponent<Game.Shell.Portraits.TopPanel>()?.SetContent(answer.currentStatus);
         answer.result ??= new ResponseSummonBoss.Result();
         var r = answer.result;
         if (Host.Find("AdventureMenuBar")?.GetComponent<AdventureMenuBar>() is { } bar)

@@ -35,6 +35,8 @@ public sealed class InitializerZtrHome : AnswerScreen<ResponseZtrStatus>
     protected override void Fill(ResponseZtrStatus answer)
     {
         Response = answer;
+        // The scene carries the top panel: it shows the status this answer came with.
+        Host.FindComponent<Game.Shell.Portraits.TopPanel>()?.SetContent(answer.currentStatus);
         var r = answer.result;
         Set(TextStarValue, Stars(r.starRemain, r.starCurrent));
         Set(TextUpperStatus, StatusLine(r));
