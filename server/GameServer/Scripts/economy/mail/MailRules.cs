@@ -64,6 +64,8 @@ internal static class MailRules
             case 4:
                 player.Energy = (int)Math.Min(int.MaxValue, (long)player.Energy + amount);
                 break;
+            case 12 when Events.WishBalls.Add(player, reward.Id, amount):
+                break;
             case 12:
                 player.Items[reward.Id] = (int)Math.Min(int.MaxValue, (long)player.Items.GetValueOrDefault(reward.Id) + amount);
                 break;
