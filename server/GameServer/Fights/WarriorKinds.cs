@@ -23,11 +23,15 @@ internal static class WarriorKinds
     private static IReadOnlyList<WarriorKind>? _kinds;
     private static readonly Lock Gate = new();
 
-    public static IReadOnlyList<WarriorKind> All
+    // Read on every card and fight step: the loaded list is taken without the lock.
+    public static IReadOnlyList<WarriorKind> All => Volatile.Read(ref _kinds) ?? LoadOnce();
+
+    private static IReadOnlyList<WarriorKind> LoadOnce()
     {
-        get
+        lock (Gate)
         {
-            lock (Gate) return _kinds ??= Load(CatalogueFiles.Find(FileName));
+            if (_kinds is null) Volatile.Write(ref _kinds, Load(CatalogueFiles.Find(FileName)));
+            return _kinds;
         }
     }
 
@@ -35,7 +39,7 @@ internal static class WarriorKinds
     public static void Use(string path)
     {
         var kinds = Load(path);
-        lock (Gate) _kinds = kinds;
+        lock (Gate) Volatile.Write(ref _kinds, kinds);
     }
 
     public static IReadOnlyList<WarriorKind> Load(string path)
