@@ -61,6 +61,8 @@ internal static class TournamentRewards
         {
             if (entrant.PlayerId <= 0 || For(rank) is not { } reward || scope.Player(entrant.PlayerId) is not { } player) continue;
             var mail = MailRules.SystemMail(now, Subject, Body(rank), reward.Type, reward.Id, reward.Qty);
+            // The mailbox draws an icon per plain reward type; super and godly warriors take the warrior's.
+            if (reward.Type is 110 or 210) mail.IconId = 10;
             if (!MailRules.Deliver(player, mail)) MailRules.Grant(player, mail.Rewards[0]);
         }
     }
