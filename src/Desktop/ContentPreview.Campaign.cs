@@ -34,13 +34,16 @@ public sealed partial class ContentPreview
                 OpenWith("Chapter", new ResponseEnterChapter { currentStatus = status, result = new() { pages = SamplePages() } },
                     name == "ChapterBuy" ? () => FindRow<ParagraphYellow>(4)?.onClickPerform() : null);
                 return true;
-            case "SpinningWheel" or "SpinningWheel_Exp" or "SpinningWheel_Coin" or "SpinningWheel_Card":
-                var kind = name switch { "SpinningWheel_Exp" => 1, "SpinningWheel_Coin" => 2, "SpinningWheel_Card" => 3, _ => 0 };
+            case "SpinningWheel" or "SpinningWheel_Exp" or "SpinningWheel_Coin" or "SpinningWheel_Card" or "SpinningWheel_Ball":
+                var kind = name switch { "SpinningWheel_Exp" => 1, "SpinningWheel_Coin" => 2, "SpinningWheel_Card" or "SpinningWheel_Ball" => 3, _ => 0 };
+                // A blue stage without a card drops a wish ball (item 61 to 67) on its card spin.
+                var drop = name == "SpinningWheel_Ball" ? (Type: 12, Id: 63) : (Type: 10, Id: 25);
                 GameGlobals.Instance!.SetIntParameter("ForcedPageIdx", 0);
                 OpenWith("Chapter", new ResponseEnterChapter { currentStatus = status, result = new() { pages = SamplePages() } }, () =>
                     GameGlobals.InstantiateTemplateOnSafeArea<SpinningWheel>("SpinningWheel")?.Fill(new ResponseClearInstance
                     {
-                        result = { wheel = kind, exp = kind == 1 ? 120 : 60, coin = kind == 2 ? 400 : 200, dropType = 10, dropId = 25 },
+                        result = { wheel = kind, exp = kind == 1 ? 120 : 60, coin = kind == 2 ? 400 : 200, dropType = drop.Type, dropId = drop.Id },
+                        getList = name == "SpinningWheel_Ball" ? [new() { type = drop.Type, id = drop.Id, num = 1 }] : [],
                     }, 0));
                 return true;
         }

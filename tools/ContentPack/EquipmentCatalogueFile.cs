@@ -46,3 +46,24 @@ public static class BuildingNamesFile
         }
     }
 }
+
+/// <summary>content/catalogue/warriors.txt as the pack reads it: each kind's element and star rank for its pictures.</summary>
+public static class WarriorCatalogueFile
+{
+    public const string RelativePath = "catalogue/warriors.txt";
+
+    /// <summary>Makes the content folder's catalogue the one the art reads; without one the repository's is read.</summary>
+    public static void Use(string contentRoot)
+    {
+        var path = Path.Combine(contentRoot, RelativePath);
+        if (!File.Exists(path)) return;
+        try
+        {
+            Herohall.GameServer.Fights.WarriorKinds.Use(path);
+        }
+        catch (CatalogueException e)
+        {
+            throw new PackException(e.Message);
+        }
+    }
+}

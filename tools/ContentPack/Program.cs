@@ -21,6 +21,7 @@ var builtInOut = Arg("--builtin-out");
 try
 {
     var clock = Stopwatch.StartNew();
+    WarriorCatalogueFile.Use(content);
     using var art = new ArtBuilder(content, Arg("--cache"));
     // "file(line): warning" is the form the build shows as a warning.
     foreach (var w in art.Warnings) Console.WriteLine(Regex.Replace(w, @"^(.*):(\d+): ", "$1($2): warning HHART: "));

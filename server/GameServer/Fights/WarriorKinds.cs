@@ -1,146 +1,56 @@
+using Herohall.GameServer.Scripts.Roster;
+
 namespace Herohall.GameServer.Fights;
 
 /// <summary>
 /// What every card of one warrior kind shares: element (1 to 11, 11 godly), star rank (1 to 6), the factor its HP
-/// is scaled by, and its two skills (the first is used every turn, the second is the kind's finishing move).
+/// is scaled by, its two skills (the first is used every turn, the second is the kind's finishing move) and its
+/// race (1 to 9, what the race karmas count; 0 for a kind the catalogue lacks).
 /// </summary>
-internal sealed record WarriorKind(int Id, int Element, int StarRank, double HpFactor, int[] Skills);
+internal sealed record WarriorKind(int Id, int Element, int StarRank, double HpFactor, int[] Skills, int Race = 0);
 
-/// <summary>The catalogue of warrior kinds, ids 1 to <see cref="Count"/> as the client's hero name table has them.</summary>
+/// <summary>
+/// The one catalogue of warrior kinds, ids 1 to <see cref="Count"/> as the client's hero name table has them:
+/// content/catalogue/warriors.txt (the copy beside the binary outside the repository), read at the server's start;
+/// a bad line stops the start with the file and the line.
+/// </summary>
 internal static class WarriorKinds
 {
     public const int Count = 120;
+    public const int Races = 9;
+    public const string FileName = "warriors.txt";
+
+    private static IReadOnlyList<WarriorKind>? _kinds;
+    private static readonly Lock Gate = new();
+
+    // Read on every card and fight step: the loaded list is taken without the lock.
+    public static IReadOnlyList<WarriorKind> All => Volatile.Read(ref _kinds) ?? LoadOnce();
+
+    private static IReadOnlyList<WarriorKind> LoadOnce()
+    {
+        lock (Gate)
+        {
+            if (_kinds is null) Volatile.Write(ref _kinds, Load(CatalogueFiles.Find(FileName)));
+            return _kinds;
+        }
+    }
+
+    /// <summary>Reads a catalogue file and makes it the one every script uses; throws <see cref="CatalogueException"/> on a bad line.</summary>
+    public static void Use(string path)
+    {
+        var kinds = Load(path);
+        lock (Gate) Volatile.Write(ref _kinds, kinds);
+    }
+
+    public static IReadOnlyList<WarriorKind> Load(string path)
+    {
+        if (!File.Exists(path)) throw new CatalogueException($"{path}: missing");
+        return WarriorLines.Parse(File.ReadLines(path), path);
+    }
 
     /// <summary>The kind, or null for an id outside the catalogue.</summary>
-    public static WarriorKind? Find(int id) => id >= 1 && id <= Table.Length ? Table[id - 1] : null;
+    public static WarriorKind? Find(int id) => All is var all && id >= 1 && id <= all.Count ? all[id - 1] : null;
 
     /// <summary>The kind, or a plain one-star kind of element 1 for an id the catalogue lacks, so that old cards still fight.</summary>
     public static WarriorKind Get(int id) => Find(id) ?? new WarriorKind(id, 1, 1, 1.0, [1, 2]);
-
-    public static IReadOnlyList<WarriorKind> All => Table;
-
-    // id, element, star rank, HP factor, skills
-    private static readonly WarriorKind[] Table =
-    [
-        new(1, 8, 1, 1.30, [1, 30]),
-        new(2, 5, 1, 1.15, [2, 43]),
-        new(3, 2, 1, 1.05, [3, 56]),
-        new(4, 9, 1, 1.00, [4, 9]),
-        new(5, 6, 1, 0.95, [5, 22]),
-        new(6, 3, 1, 0.85, [6, 35]),
-        new(7, 10, 1, 1.30, [7, 48]),
-        new(8, 7, 1, 1.15, [8, 1]),
-        new(9, 4, 1, 1.05, [9, 14]),
-        new(10, 1, 1, 1.00, [10, 27]),
-        new(11, 8, 2, 0.95, [11, 40]),
-        new(12, 5, 2, 0.85, [12, 53]),
-        new(13, 2, 2, 1.30, [13, 6]),
-        new(14, 9, 2, 1.15, [14, 19]),
-        new(15, 6, 2, 1.05, [15, 32]),
-        new(16, 3, 2, 1.00, [16, 45]),
-        new(17, 10, 2, 0.95, [17, 58]),
-        new(18, 7, 2, 0.85, [18, 11]),
-        new(19, 4, 2, 1.30, [19, 24]),
-        new(20, 1, 2, 1.15, [20, 37]),
-        new(21, 8, 2, 1.05, [21, 50]),
-        new(22, 5, 2, 1.00, [22, 3]),
-        new(23, 2, 2, 0.95, [23, 16]),
-        new(24, 9, 2, 0.85, [24, 29]),
-        new(25, 6, 2, 1.30, [25, 42]),
-        new(26, 3, 2, 1.15, [26, 55]),
-        new(27, 10, 2, 1.05, [27, 8]),
-        new(28, 7, 2, 1.00, [28, 21]),
-        new(29, 4, 2, 0.95, [29, 34]),
-        new(30, 1, 2, 0.85, [30, 47]),
-        new(31, 8, 3, 1.30, [31, 60]),
-        new(32, 5, 3, 1.15, [32, 13]),
-        new(33, 2, 3, 1.05, [33, 26]),
-        new(34, 9, 3, 1.00, [34, 39]),
-        new(35, 6, 3, 0.95, [35, 52]),
-        new(36, 3, 3, 0.85, [36, 5]),
-        new(37, 10, 3, 1.30, [37, 18]),
-        new(38, 7, 3, 1.15, [38, 31]),
-        new(39, 4, 3, 1.05, [39, 44]),
-        new(40, 1, 3, 1.00, [40, 57]),
-        new(41, 8, 3, 0.95, [41, 10]),
-        new(42, 5, 3, 0.85, [42, 23]),
-        new(43, 2, 3, 1.30, [43, 36]),
-        new(44, 9, 3, 1.15, [44, 49]),
-        new(45, 6, 3, 1.05, [45, 2]),
-        new(46, 3, 3, 1.00, [46, 15]),
-        new(47, 10, 3, 0.95, [47, 28]),
-        new(48, 7, 3, 0.85, [48, 41]),
-        new(49, 4, 3, 1.30, [49, 54]),
-        new(50, 1, 3, 1.15, [50, 7]),
-        new(51, 8, 3, 1.05, [51, 20]),
-        new(52, 5, 3, 1.00, [52, 33]),
-        new(53, 2, 3, 0.95, [53, 46]),
-        new(54, 9, 3, 0.85, [54, 59]),
-        new(55, 6, 3, 1.30, [55, 12]),
-        new(56, 3, 3, 1.15, [56, 25]),
-        new(57, 10, 3, 1.05, [57, 38]),
-        new(58, 7, 3, 1.00, [58, 51]),
-        new(59, 4, 3, 0.95, [59, 4]),
-        new(60, 1, 3, 0.85, [60, 17]),
-        new(61, 8, 4, 1.30, [1, 30]),
-        new(62, 5, 4, 1.15, [2, 43]),
-        new(63, 2, 4, 1.05, [3, 56]),
-        new(64, 9, 4, 1.00, [4, 9]),
-        new(65, 6, 4, 0.95, [5, 22]),
-        new(66, 3, 4, 0.85, [6, 35]),
-        new(67, 10, 4, 1.30, [7, 48]),
-        new(68, 7, 4, 1.15, [8, 1]),
-        new(69, 4, 4, 1.05, [9, 14]),
-        new(70, 1, 4, 1.00, [10, 27]),
-        new(71, 8, 4, 0.95, [11, 40]),
-        new(72, 5, 4, 0.85, [12, 53]),
-        new(73, 2, 4, 1.30, [13, 6]),
-        new(74, 9, 4, 1.15, [14, 19]),
-        new(75, 6, 4, 1.05, [15, 32]),
-        new(76, 3, 4, 1.00, [16, 45]),
-        new(77, 10, 4, 0.95, [17, 58]),
-        new(78, 7, 4, 0.85, [18, 11]),
-        new(79, 4, 4, 1.30, [19, 24]),
-        new(80, 1, 4, 1.15, [20, 37]),
-        new(81, 8, 4, 1.05, [21, 50]),
-        new(82, 5, 4, 1.00, [22, 3]),
-        new(83, 2, 4, 0.95, [23, 16]),
-        new(84, 9, 4, 0.85, [24, 29]),
-        new(85, 6, 4, 1.30, [25, 42]),
-        new(86, 3, 4, 1.15, [26, 55]),
-        new(87, 10, 4, 1.05, [27, 8]),
-        new(88, 7, 4, 1.00, [28, 21]),
-        new(89, 4, 4, 0.95, [29, 34]),
-        new(90, 1, 4, 0.85, [30, 47]),
-        new(91, 8, 5, 1.30, [31, 60]),
-        new(92, 5, 5, 1.15, [32, 13]),
-        new(93, 2, 5, 1.05, [33, 26]),
-        new(94, 9, 5, 1.00, [34, 39]),
-        new(95, 6, 5, 0.95, [35, 52]),
-        new(96, 3, 5, 0.85, [36, 5]),
-        new(97, 10, 5, 1.30, [37, 18]),
-        new(98, 7, 5, 1.15, [38, 31]),
-        new(99, 4, 5, 1.05, [39, 44]),
-        new(100, 1, 5, 1.00, [40, 57]),
-        new(101, 8, 5, 0.95, [41, 10]),
-        new(102, 5, 5, 0.85, [42, 23]),
-        new(103, 2, 5, 1.30, [43, 36]),
-        new(104, 9, 5, 1.15, [44, 49]),
-        new(105, 6, 5, 1.05, [45, 2]),
-        new(106, 3, 5, 1.00, [46, 15]),
-        new(107, 10, 5, 0.95, [47, 28]),
-        new(108, 7, 5, 0.85, [48, 41]),
-        new(109, 4, 5, 1.30, [49, 54]),
-        new(110, 1, 5, 1.15, [50, 7]),
-        new(111, 11, 6, 1.05, [51, 20]),
-        new(112, 11, 6, 1.00, [52, 33]),
-        new(113, 11, 6, 0.95, [53, 46]),
-        new(114, 11, 6, 0.85, [54, 59]),
-        new(115, 11, 6, 1.30, [55, 12]),
-        new(116, 11, 6, 1.15, [56, 25]),
-        new(117, 11, 6, 1.05, [57, 38]),
-        new(118, 11, 6, 1.00, [58, 51]),
-        new(119, 11, 6, 0.95, [59, 4]),
-        new(120, 11, 6, 0.85, [60, 17]),
-    ];
 }

@@ -26,6 +26,7 @@ public static class GameServerHost
         // Read before the state, whose seeds make pieces; a bad line stops the start here.
         Scripts.Roster.EquipmentCatalogue.Use(options.EquipmentCatalogue ?? Scripts.Roster.CatalogueFiles.Find(Scripts.Roster.EquipmentCatalogue.FileName));
         Scripts.Shell.BuildingCatalogue.UseNames(Scripts.Roster.CatalogueFiles.Find(Scripts.Shell.BuildingNameLines.FileName));
+        Fights.WarriorKinds.Use(Scripts.Roster.CatalogueFiles.Find(Fights.WarriorKinds.FileName));
         var clock = options.Clock;
         IStateStore store = options.StateFile is null ? new MemoryStateStore() : SqliteStateStore.Open(options.StateFile, () => clock.GetUtcNow().ToUnixTimeSeconds());
         GameState state;

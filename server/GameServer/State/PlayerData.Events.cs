@@ -19,6 +19,9 @@ internal sealed partial class PlayerData
     /// <summary>The summoned wheel's slots; empty: no wheel, the balls tab shows.</summary>
     public List<WishSlot> WishWheel { get; set; } = [];
 
+    /// <summary>Wish balls dropped by campaign clears so far; the next drop is the ball after the last one.</summary>
+    public long WishBallDrops { get; set; }
+
     /// <summary>Wheels drawn and spins made, so each draw has its own seed.</summary>
     public int WishDraws { get; set; }
 

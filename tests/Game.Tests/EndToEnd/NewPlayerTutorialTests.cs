@@ -143,7 +143,9 @@ public sealed class TutorialPlaythrough(GameWorld w, Action<string> note)
             if (started && Step == 0 && _seen.Count > 0 && _seen[^1] == last && Popup() is null && Overlay() is null) return;
             if (Busy)
             {
-                Host.Step();
+                // A request or a scene load under way is waited for in real time, so a loaded machine's slow
+                // answers do not use up the rounds of play.
+                _w.StepUntil(() => !Busy, "step " + Step + " on '" + _w.SceneName + "' to finish loading");
                 continue;
             }
             if (Overlay() is { } shape)
@@ -232,7 +234,9 @@ public sealed class TutorialPlaythrough(GameWorld w, Action<string> note)
             Assert.True(Step == 0, "step " + Step + " started on '" + _w.SceneName + "' before level " + level + "\n" + string.Join("\n", Host.Logs.Lines.TakeLast(30).Select(l => l.Message)));
             if (Busy)
             {
-                Host.Step();
+                // A request or a scene load under way is waited for in real time, so a loaded machine's slow
+                // answers do not use up the rounds of play.
+                _w.StepUntil(() => !Busy, "step " + Step + " on '" + _w.SceneName + "' to finish loading");
                 continue;
             }
             if (Host.Engine.FindComponent<LevelUpPopUp>() is { } up)

@@ -107,6 +107,32 @@ public class FormationEditorTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_martial_bond_shows_active_once_its_art_has_the_level_and_the_information_screen_names_both()
+    {
+        _w.EnterWithRoster("one");
+        // Kind 1's fourth karma asks for the first art at level 2; it fights alone, so no partner bond holds.
+        void Art(int level) => Assert.True(_w.Server.EditPlayer(Flows.User, 1, p =>
+        {
+            p.Warriors[0].WarId = 1;
+            p.MartialArts[1] = new Herohall.GameServer.State.MartialArtData { Level = level, Pieces = [0, 0, 0, 0, 0] };
+        }));
+        bool[] Active() => [.. Editor.CurrentWarriorKarmaNames.Select(t => t.Color == Editor.ActiveKarmaColor)];
+
+        Art(1);
+        _w.OpenFormationEditor();
+        Assert.Equal([false, false, false, false], Active());
+        Art(2);
+        _w.OpenFormationEditor();
+        Assert.Equal([false, false, false, true], Active());
+
+        _w.Rest.GetWarriorInfo(Editor.Response!.result.warriorList[0].unique, 0, 0);
+        _w.StepUntilIdle();
+        _w.StepUntilScene("InfoWarrior");
+        var info = _w.Host.Engine.FindComponent<InitializerInfoWarrior>()!;
+        Assert.Equal("Knows Willow Palm at level 2: +40% attack", info.KarmaDescriptionText[3].Content);
+    }
+
+    [Fact]
     public void Stars_refine_and_the_second_skill_colour_follow_the_selected_warrior()
     {
         _w.EnterWithRoster("full");

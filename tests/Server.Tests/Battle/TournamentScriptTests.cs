@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Herohall.GameServer.Scripts.Battle.Csb;
+using Herohall.GameServer.Scripts.Economy.Mail;
 using Herohall.GameServer.State;
 
 namespace Herohall.Server.Tests.Battle;
@@ -175,5 +176,81 @@ public sealed class TournamentScriptTests : IAsyncLifetime
         Assert.Equal(0, (await Csb("action=duelFight&rank=1", 2)).ErrorCode());
         await Csb("action=default", 2);
         Assert.Equal(CrossServerBattleScript.NoDuelsLeft, (await Csb("action=duelFight&rank=1", 2)).ErrorMessage());
+    }
+
+    [Fact]
+    public async Task Once_the_final_is_fought_each_ranked_player_gets_the_reward_of_their_rank_once()
+    {
+        // Realm 3's mailbox is full: its reward goes straight into its state.
+        Edit(3, p => p.Mails = [.. Enumerable.Range(0, MailRules.MaxMails).Select(i => new MailData { Id = i + 1, Subject = "old" })]);
+        var before = Enumerable.Range(1, 3).Select(r => Read(r, p => p.Mails.Count)).ToList();
+        // What each holds of every tier's kind before the final, for whichever tier it earns.
+        var held = Enumerable.Range(1, 3).Select(r => Read(r, p => TournamentRewards.Tiers.Select(t => Owned(p, t)).ToList())).ToList();
+        At(_start);
+        await Csb("action=default");
+        At(FightTime(4) - 1);
+        await Csb("action=default");
+        Assert.All(Enumerable.Range(1, 3), r => Assert.Equal(0, Read(r, TournamentMails)));
+
+        // Each hero's rank from the table pages: the champion, the final's loser, then those out in the semi-finals
+        // and the quarter-finals (whose tiers cover two and four ranks).
+        At(FightTime(4) + 5);
+        await Csb("action=default");
+        var rankOf = new Dictionary<string, int>();
+        foreach (var (page, outRank) in new[] { (2, 5), (3, 3), (4, 2) })
+            foreach (var place in (await Csb("action=default&forcedState=" + page)).Result().GetProperty("finalTable").EnumerateArray())
+                if (!place.GetProperty("colorFlag").GetBoolean()) rankOf[place.GetProperty("name").GetString()!] = outRank;
+        var champion = (await Csb("action=default")).Result().GetProperty("championName").GetString()!;
+        rankOf[champion] = 1;
+
+        var owned = Enumerable.Range(1, 3).Select(r => (Realm: r, Reward: TournamentRewards.For(rankOf["Hero of " + r])!)).ToList();
+        var counts = owned.Select(o => held[o.Realm - 1][TournamentRewards.Tiers.ToList().IndexOf(o.Reward)]).ToList();
+        for (var again = 0; again < 2; again++)
+        {
+            await Csb("action=default");
+            await Csb("action=details", 1);
+        }
+        At(FightTime(4) + 600);
+        await Csb("action=default", 2);
+
+        foreach (var (realm, reward) in owned)
+        {
+            if (realm == 3)
+            {
+                Assert.Equal(before[2], Read(realm, p => p.Mails.Count));
+                continue;
+            }
+            var mail = Read(realm, p => p.Mails.Single(m => m.Subject == TournamentRewards.Subject));
+            Assert.Equal(before[realm - 1] + 1, Read(realm, p => p.Mails.Count));
+            Assert.Equal((reward.Type, reward.Id, reward.Qty), (mail.Rewards[0].Type, mail.Rewards[0].Id, mail.Rewards[0].Amount));
+            Assert.Equal(TournamentRewards.Body(rankOf["Hero of " + realm]), mail.Body);
+        }
+        // Realm 3 was paid at once and only once; the others are paid when they open the mail, once.
+        Assert.Equal(counts[2] + owned[2].Reward.Qty, Read(3, p => Owned(p, owned[2].Reward)));
+        for (var realm = 1; realm <= 2; realm++)
+        {
+            var id = Read(realm, p => p.Mails.Single(m => m.Subject == TournamentRewards.Subject).Id);
+            for (var claim = 0; claim < 2; claim++) await _clients[realm - 1].GetAsync("setMailRead.php?mailId=" + id);
+            Assert.Equal(counts[realm - 1] + owned[realm - 1].Reward.Qty, Read(realm, p => Owned(p, owned[realm - 1].Reward)));
+        }
+    }
+
+    private static int TournamentMails(PlayerData p) => p.Mails.Count(m => m.Subject == TournamentRewards.Subject);
+
+    // How much of a reward's kind the player holds.
+    private static long Owned(PlayerData p, RankReward r) => r.Type switch
+    {
+        10 or 110 or 210 => p.Warriors.Count(w => w.WarId == r.Id),
+        11 => p.Equipment.Count(e => e.EquipId == r.Id),
+        12 => p.Items.GetValueOrDefault(r.Id),
+        2 => p.Diamond,
+        _ => throw new InvalidOperationException("no count for type " + r.Type),
+    };
+
+    private T Read<T>(int realm, Func<PlayerData, T> read)
+    {
+        T value = default!;
+        Edit(realm, p => value = read(p));
+        return value;
     }
 }

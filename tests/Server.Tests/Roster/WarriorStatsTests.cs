@@ -84,7 +84,7 @@ public sealed class WarriorStatsTests
         { "another piece worn", 4, [], [], 31, false },
         { "three warriors of four stars", 10, [1, 2, 3], [4, 6, 5], 0, true },
         { "two of four stars and one of three", 10, [1, 2, 3], [4, 6, 3], 0, false },
-        { "martial arts are not kept yet", 9, [7, 9, 11], [6, 6, 6], 30, false },
+        { "a martial row that names no art", 9, [7, 9, 11], [6, 6, 6], 30, false },
         { "type 6 names no condition", 6, [7, 9, 11], [6, 6, 6], 30, false },
     };
 
@@ -95,6 +95,64 @@ public sealed class WarriorStatsTests
         var row = new KarmaRow { Karmatype = type, Level = 1, War1 = 7, War2 = 9, War3 = 11, Equip1 = 30, WarriorCount = 3, WarriorStars = 4 };
         var piece = worn == 0 ? null : new EquipmentData { EquipId = worn, Type = 1, Stars = 1 };
         Assert.True(holds == KarmaRules.Holds(row, new KarmaPlace(kinds.ToHashSet(), stars, piece, null)), name);
+    }
+
+    public static TheoryData<string, int, int[], int, bool> ArtsAndRaces => new()
+    {
+        // case, karma type, team's races, the player's art 4 level (0: never taken up), holds
+        { "the art at the level asked", 9, [], 3, true },
+        { "the art above the level asked", 9, [], 7, true },
+        { "the art one level short", 9, [], 2, false },
+        { "the art never taken up", 9, [], 0, false },
+        { "three of the race", 11, [5, 5, 5], 0, true },
+        { "four of the race", 11, [5, 5, 2, 5, 5], 0, true },
+        { "two of the race and others", 11, [5, 2, 5, 3], 0, false },
+        { "three of another race", 11, [2, 2, 2], 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArtsAndRaces))]
+    public void Martial_and_race_karmas_hold_by_the_players_arts_and_the_teams_races(string name, int type, int[] races, int artLevel, bool holds)
+    {
+        var row = new KarmaRow { Karmatype = type, Level = 4, Martial = 4, MartialLvl = 3, RaceId = 5, RaceCount = 3 };
+        var arts = artLevel == 0 ? new Dictionary<int, int> { [1] = 9 } : new Dictionary<int, int> { [1] = 9, [4] = artLevel };
+        var place = new KarmaPlace(new HashSet<int>(), [.. races.Select(_ => 1)], null, null, races, arts);
+        Assert.True(holds == KarmaRules.Holds(row, place), name);
+    }
+
+    [Fact]
+    public async Task A_martial_or_race_karma_is_shown_active_exactly_when_the_stats_count_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = await NamedAsync(server, "Bonded");
+        // Kind 1's fourth karma asks for the first martial art at level 2; kind 5's for three warriors of its race,
+        // which kinds 32 and 41 share. Neither kind has a partner among the others.
+        var martial = KarmaRules.Row(1, 3);
+        Assert.Equal((9, 1, 2), (martial.Karmatype, martial.Martial, martial.MartialLvl));
+        var race = KarmaRules.Row(5, 3);
+        Assert.Equal((11, 3), (race.Karmatype, race.RaceCount));
+        Assert.All(new[] { 32, 41 }, k => Assert.Equal(race.RaceId, Herohall.GameServer.Fights.WarriorKinds.Get(k).Race));
+
+        async Task<(bool Active, int Attack)> FirstAsync()
+        {
+            var first = (await client.GetAsync("getCurrFormation.php?selidx=0")).Result().GetProperty("warriorList")[0];
+            return (first.GetProperty("karma4active").GetBoolean(), first.GetProperty("attack").GetInt32());
+        }
+
+        server.Server.EditPlayer("tester01", 1, p => { Team(p, [1, 50]); p.MartialArts.Clear(); });
+        Assert.Equal((false, 100), await FirstAsync());
+        // The art is opened (level 1), then combined once: the bond holds and adds its 40 %.
+        await client.GetAsync("martial.php?action=default&id=1");
+        Assert.Equal((false, 100), await FirstAsync());
+        server.Server.EditPlayer("tester01", 1, p => p.MartialArts[1].Level = 2);
+        Assert.Equal((true, 140), await FirstAsync());
+
+        server.Server.EditPlayer("tester01", 1, p => Team(p, [5, 32]));
+        Assert.Equal((false, 100), await FirstAsync());
+        server.Server.EditPlayer("tester01", 1, p => Team(p, [5, 32, 41]));
+        Assert.Equal((true, 140), await FirstAsync());
+        var info = (await client.GetAsync("getWarriorInfo.php?unique=k0")).Result().GetProperty("karmas")[3];
+        Assert.Equal((11, race.RaceId, 3), (info.GetProperty("karmatype").GetInt32(), info.GetProperty("race_id").GetInt32(), info.GetProperty("race_count").GetInt32()));
     }
 
     [Fact]

@@ -2,8 +2,8 @@ namespace Herohall.GameServer.Scripts.Battle;
 
 /// <summary>
 /// clearInstance.php?id=stage: clears the blue stage at its page's place once for its energy. Every clear pays the
-/// stage's experience and coins; the wheel doubles the experience (1) or the coins (2), or adds the stage's card (3).
-/// The stage is done when its progress is full.
+/// stage's experience and coins; the wheel doubles the experience (1) or the coins (2), or adds the stage's card (3)
+/// (a stage without a card drops the next wish ball). The stage is done when its progress is full.
 /// </summary>
 internal sealed class ClearInstanceScript : IScript
 {
@@ -36,7 +36,11 @@ internal sealed class ClearInstanceScript : IScript
             }
             else if (wheel == 3)
             {
-                wheel = 0;
+                // A stage without a card drops the next wish ball instead.
+                var ball = Economy.Events.WishBalls.NextDrop(p);
+                rewards.Add(Economy.Shop.EconomyRules.Grant(p, 12, ball, 1));
+                result.DropType = 12;
+                result.DropId = ball;
             }
             result.Wheel = wheel;
             p.Coin += coin;

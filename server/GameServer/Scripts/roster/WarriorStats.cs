@@ -61,20 +61,18 @@ internal static partial class WarriorStats
     public static KarmaPlace PlaceOf(PlayerData player, FormationData formation, FormationSlot slot)
     {
         var placed = FormationRules.Placed(player, formation);
-        return new KarmaPlace(placed.Select(p => p.Warrior.WarId).ToHashSet(), [.. placed.Select(p => p.Warrior.Stars)],
-            Piece(player, slot.Weapon), Piece(player, slot.Armor));
+        return KarmaPlace.Of(player, [.. placed.Select(p => p.Warrior)], Piece(player, slot.Weapon), Piece(player, slot.Armor));
     }
 
     /// <summary>Every placed warrior of a formation with its stats, in slot order.</summary>
     public static List<LineupCard> Of(PlayerData player, FormationData formation)
     {
         var placed = FormationRules.Placed(player, formation);
-        var kinds = placed.Select(p => p.Warrior.WarId).ToHashSet();
-        var stars = placed.Select(p => p.Warrior.Stars).ToList();
+        var team = placed.Select(p => p.Warrior).ToList();
         return [.. placed.Select(p =>
         {
             var (weapon, armor) = (Piece(player, p.Slot.Weapon), Piece(player, p.Slot.Armor));
-            return new LineupCard(p.Warrior, p.Slot, WithGuild(player, p.Warrior, With(p.Warrior, weapon, armor, new KarmaPlace(kinds, stars, weapon, armor))));
+            return new LineupCard(p.Warrior, p.Slot, WithGuild(player, p.Warrior, With(p.Warrior, weapon, armor, KarmaPlace.Of(player, team, weapon, armor))));
         })];
     }
 

@@ -82,6 +82,39 @@ public sealed class EventFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_won_out_wheel_gives_the_balls_tab_back_and_a_whole_set_of_balls_summons_the_next()
+    {
+        // A wheel with one slot left and the first ball missing.
+        _w.EnterReady(p =>
+        {
+            p.WishBalls = [0, 1, 1, 1, 1, 1, 1];
+            p.WishWheel = [.. Enumerable.Range(0, 8).Select(i => new Herohall.GameServer.State.WishSlot { Type = 1, Amount = 100 + i, Stars = 1, Claimed = i != 4 })];
+        });
+        _w.EnterBySeam("WishEnter", "Wish");
+        var wish = Press<InitializerWish>(Screen<InitializerWish>().OnClickMakeWish);
+        Assert.Equal((4, true), (wish.Response.result.rewardReceivedIdx, wish.PanelTabs[1]!.ActiveSelf));
+        RunOut(() => wish.SpinningFlag);
+        Assert.Equal(1, _w.RewardPopups());
+
+        // Every slot is won: the next visit shows the balls, and the missing one keeps Summon off.
+        _w.EnterBySeam("WishEnter", "Wish");
+        wish = Screen<InitializerWish>();
+        Assert.Equal((true, false), (wish.PanelTabs[0]!.ActiveSelf, wish.PanelTabs[1]!.ActiveSelf));
+        Assert.False(wish.ButtonSummon!.Interactable);
+        Assert.NotEqual("1star_color", wish.ImageBalls[0]!.Sprite?.Name);
+
+        // The first ball arrives (as a clear's drop does): Summon opens a fresh wheel.
+        _w.EditPlayer(p => p.WishBalls[0] = 1);
+        _w.EnterBySeam("WishEnter", "Wish");
+        wish = Screen<InitializerWish>();
+        Assert.True(wish.ButtonSummon!.Interactable);
+        Assert.Equal("1star_color", wish.ImageBalls[0]!.Sprite!.Name);
+        wish = Press<InitializerWish>(wish.OnClickSummon);
+        Assert.Equal((false, true), (wish.PanelTabs[0]!.ActiveSelf, wish.PanelTabs[1]!.ActiveSelf));
+        Assert.All(wish.Response.result.rewards, r => Assert.Equal(0, r.claimedFlag));
+    }
+
+    [Fact]
     public void The_lottery_spins_once_and_ten_times_hiding_the_history_meanwhile_and_ranks_credits()
     {
         _w.EnterReady(p => p.Diamond = 1_000);

@@ -8,7 +8,8 @@ namespace Herohall.GameServer.Scripts.Battle.Csb;
 /// <summary>
 /// crossServerBattle.php: the tournament over every realm. action=default shows the page the clock has reached
 /// (or a reached page by forcedState); duelFight&amp;rank= fights a ranked duel against a rank shown in the last list;
-/// fightReplay&amp;id= sends a final-table fight as it was recorded; details lists the rewards by rank.
+/// fightReplay&amp;id= sends a final-table fight as it was recorded; details lists the rewards by rank, which every
+/// ranked player receives by mail once the final is fought (<see cref="TournamentRewards"/>).
 /// </summary>
 internal sealed class CrossServerBattleScript : IScript
 {
@@ -30,8 +31,6 @@ internal sealed class CrossServerBattleScript : IScript
     public const int TimeToBeginLine = 260;
     public const int RoundEndLine = 261;
     public const int TableLine = 262;
-    public const int RanksRewardLine = 263;
-    public const int RankRewardLine = 264;
 
     public string Name => "crossServerBattle";
 
@@ -166,14 +165,6 @@ internal sealed class CrossServerBattleScript : IScript
     private static object Rewards() => new
     {
         state = 0,
-        rewards = new object[]
-        {
-            new { idx = 0, type = 210, id = 61, qty = 1, rankMin = 1, rankMax = 1, lblId = RankRewardLine },
-            new { idx = 1, type = 110, id = 40, qty = 1, rankMin = 2, rankMax = 2, lblId = RankRewardLine },
-            new { idx = 2, type = 10, id = 25, qty = 1, rankMin = 3, rankMax = 4, lblId = RanksRewardLine },
-            new { idx = 3, type = 11, id = 12, qty = 1, rankMin = 5, rankMax = 8, lblId = RanksRewardLine },
-            new { idx = 4, type = 12, id = 14, qty = 3, rankMin = 9, rankMax = 20, lblId = RanksRewardLine },
-            new { idx = 5, type = 2, id = 0, qty = 500, rankMin = 21, rankMax = 100, lblId = RanksRewardLine },
-        },
+        rewards = TournamentRewards.Tiers.Select((r, i) => new { idx = i, type = r.Type, id = r.Id, qty = r.Qty, rankMin = r.RankMin, rankMax = r.RankMax, lblId = r.LblId }).ToArray(),
     };
 }

@@ -35,6 +35,9 @@ internal sealed class Tournament
     public int DuelCount { get; set; }
     public string Champion { get; set; } = "";
 
+    /// <summary>The rewards by final rank have been handed out; they never are twice.</summary>
+    public bool RewardsSent { get; set; }
+
     /// <summary>Forgets every phase and starts again at <paramref name="start"/>.</summary>
     public void Restart(long start, TournamentSchedule schedule)
     {
@@ -48,6 +51,7 @@ internal sealed class Tournament
         Fights = [];
         DuelCount = 0;
         Champion = "";
+        RewardsSent = false;
         TournamentRules.Schedule(this, schedule, start - Math.Max(0, schedule.StartDelay));
     }
 

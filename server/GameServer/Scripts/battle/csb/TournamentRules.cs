@@ -8,7 +8,8 @@ namespace Herohall.GameServer.Scripts.Battle.Csb;
 
 /// <summary>
 /// Moves the tournament on to the clock: entering the entrants at the start, seeding the top eight into the table
-/// at the round's end, and fighting each round's pairs at the first request after their time.
+/// at the round's end, fighting each round's pairs at the first request after their time, and paying the rewards
+/// by rank once the final is fought.
 /// </summary>
 internal static class TournamentRules
 {
@@ -70,6 +71,7 @@ internal static class TournamentRules
             t.Table = [.. t.Ranks.Take(TableSize).Select((e, i) => new TablePlace { Idx = i, Phase = 2, Ranking = i + 1, Entrant = e })];
         while (t.PhasesFought < LastTablePhase - 1 && now >= t.FightTime(t.PhasesFought + 2))
             FightPhase(t, t.PhasesFought + 2, scope);
+        TournamentRewards.Settle(t, scope, now);
     }
 
     /// <summary>Fights every pair of one table phase and seats the winners in the next one (the final's winner is champion).</summary>

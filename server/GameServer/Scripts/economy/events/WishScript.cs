@@ -5,7 +5,8 @@ namespace Herohall.GameServer.Scripts.Economy.Events;
 
 /// <summary>
 /// The wish event: seven wish balls, one of each summons a wheel of eight rewards; a spin wins one of its slots not
-/// won yet; a refresh draws the wheel anew for diamonds.
+/// won yet; a refresh draws the wheel anew for diamonds. A wheel whose every slot is won is done: the balls tab shows
+/// again and the next set of balls summons a new wheel.
 /// </summary>
 internal sealed class WishScript : IScript
 {
@@ -28,13 +29,13 @@ internal sealed class WishScript : IScript
             switch (action)
             {
                 case "summon":
-                    if (player.WishWheel.Count > 0) return ScriptResult.Error("A wheel is already summoned");
+                    if (Open(player)) return ScriptResult.Error("A wheel is already summoned");
                     if (player.WishBalls.Take(Balls).Any(b => b < 1)) return ScriptResult.Error("Collect all seven wish balls to summon the wheel");
                     for (var i = 0; i < Balls; i++) player.WishBalls[i]--;
                     DrawWheel(player, seed);
                     return Answer(player, now, -1, []);
                 case "refresh":
-                    if (player.WishWheel.Count == 0) return ScriptResult.Error("There is no wheel to refresh");
+                    if (!Open(player)) return ScriptResult.Error("There is no wheel to refresh");
                     if (!EconomyRules.SpendDiamonds(player, RefreshCost, now)) return ScriptResult.Error("Not enough diamonds");
                     DrawWheel(player, seed);
                     return Answer(player, now, -1, []);
@@ -53,6 +54,9 @@ internal sealed class WishScript : IScript
         return ValueTask.FromResult(result ?? ScriptResult.Error("Choose a server first"));
     }
 
+    /// <summary>A wheel is summoned and has a slot left to win.</summary>
+    private static bool Open(PlayerData player) => player.WishWheel.Any(s => !s.Claimed);
+
     private static void DrawWheel(PlayerData player, ulong seed)
     {
         var random = EventRules.RandomFor(seed, "wish-wheel", player.Id, player.WishDraws++);
@@ -63,11 +67,13 @@ internal sealed class WishScript : IScript
     private static ScriptResult Answer(PlayerData player, long now, int wonIdx, List<GetListEntry> granted)
     {
         var wheel = player.WishWheel;
+        // The spin that wins the last slot still shows the wheel, so its run can play.
+        var open = Open(player);
         var result = new
         {
-            tab = wheel.Count > 0 ? 1 : 0,
+            tab = open || wonIdx >= 0 ? 1 : 0,
             ballsAmounts = player.WishBalls.Take(Balls).ToArray(),
-            summonBtnInteractable = wheel.Count == 0 && player.WishBalls.Take(Balls).All(b => b >= 1),
+            summonBtnInteractable = !open && player.WishBalls.Take(Balls).All(b => b >= 1),
             rewards = wheel.Select((s, i) => new { index = i, type = s.Type, id = s.Id, stars = s.Stars, amount = s.Amount, claimedFlag = s.Claimed ? 1 : 0 }).ToArray(),
             spinningFlag = wonIdx >= 0,
             rewardReceivedIdx = wonIdx,

@@ -69,19 +69,31 @@ internal static class MailRules
             case 4:
                 player.Energy = (int)Math.Min(int.MaxValue, (long)player.Energy + amount);
                 break;
+            case 12 when Events.WishBalls.Add(player, reward.Id, amount):
+                break;
             case 12:
                 player.Items[reward.Id] = (int)Math.Min(int.MaxValue, (long)player.Items.GetValueOrDefault(reward.Id) + amount);
                 break;
-            case 10:
+            case 10 or 110 or 210:
             {
                 var kind = Fights.WarriorKinds.Get(reward.Id);
-                for (var i = 0; i < Math.Min(amount, 10); i++)
+                var (super, godly) = (reward.Type == 110, reward.Type == 210);
+                var factor = super ? Roster.CombinationRules.SuperFactor : godly ? Roster.CombinationRules.GodlyFactor : 1.0;
+                var element = godly ? Roster.CombinationRules.Godly : kind.Element;
+                var count = Math.Min(amount, 10);
+                for (var i = 0; i < count; i++)
                     player.Warriors.Add(new WarriorData
                     {
-                        Unique = player.NewUnique(), WarId = kind.Id, Stars = kind.StarRank, Element = kind.Element,
-                        Attack = 60 + 48 * kind.StarRank, Defense = 40 + 36 * kind.StarRank,
+                        Unique = player.NewUnique(), WarId = kind.Id, Stars = kind.StarRank, Element = element, Super = super,
+                        Attack = (int)Math.Round((60 + 48 * kind.StarRank) * factor), Defense = (int)Math.Round((40 + 36 * kind.StarRank) * factor),
                     });
-                return new GetListEntry { Type = 10, Id = kind.Id, Num = Math.Min(amount, 10), Stars = kind.StarRank, Element = kind.Element };
+                return new GetListEntry { Type = reward.Type, Id = kind.Id, Num = count, Stars = kind.StarRank, Element = element };
+            }
+            case 11:
+            {
+                var count = Math.Min(amount, 10);
+                for (var i = 0; i < count; i++) player.Equipment.Add(Roster.EquipmentCatalogue.NewPiece(player.NewUnique(), reward.Id, 1));
+                return new GetListEntry { Type = 11, Id = reward.Id, Num = count };
             }
         }
         return new GetListEntry { Type = reward.Type, Id = reward.Id, Num = amount };

@@ -97,6 +97,7 @@ internal static class EconomyRules
                         Defense = id <= 30 ? 0 : 30,
                     });
                 break;
+            case 12 when Events.WishBalls.Add(player, id, amount): break;
             case 12: player.Items[id] = player.Items.GetValueOrDefault(id) + amount; break;
         }
         return entry;

@@ -105,8 +105,12 @@ internal sealed class KarmaRow
     [JsonPropertyName("equip1"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int Equip1 { get; set; }
     [JsonPropertyName("equip2"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int Equip2 { get; set; }
     [JsonPropertyName("equip_rank"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int EquipRank { get; set; }
+    [JsonPropertyName("martial"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int Martial { get; set; }
+    [JsonPropertyName("martial_lvl"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int MartialLvl { get; set; }
     [JsonPropertyName("warrior_stars")] public int WarriorStars { get; set; }
     [JsonPropertyName("warrior_count")] public int WarriorCount { get; set; }
+    [JsonPropertyName("race_id"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int RaceId { get; set; }
+    [JsonPropertyName("race_count"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int RaceCount { get; set; }
 }
 
 internal sealed class SkillParam
