@@ -52,7 +52,10 @@ public sealed class GradeArtTests
         {
             var id = int.Parse(line.Name["item_".Length..], System.Globalization.CultureInfo.InvariantCulture);
             var numeral = names[id - 1].Split(' ')[^1];
-            Assert.True(GradeArt.OfFrame(line.Frame) is var grade && grade > 0 && GradeArt.Numerals[grade - 1] == numeral,
+            var grade = GradeArt.OfFrame(line.Frame);
+            // An item without a grade (a wish ball) has no numeral and no grade's tile.
+            var expected = Array.IndexOf(GradeArt.Numerals, numeral) + 1;
+            Assert.True(grade == expected && (grade > 0 || line.Frame == "none"),
                 $"{line.Where}: {line.Name} is drawn as grade {line.Frame} but named '{names[id - 1]}'");
         }
     }

@@ -12,7 +12,7 @@ const out = path.join(art, 'sources');
 
 // Every "set:name" word of the tables (comments skipped).
 const wanted = new Map();
-for (const table of ['kinds.txt', 'sprites.txt', 'painted.txt']) {
+for (const table of ['kinds.txt', 'sprites.txt', 'painted.txt', '../catalogue/equipment.txt']) {
   for (const line of fs.readFileSync(path.join(art, table), 'utf8').split('\n')) {
     if (line.trim().startsWith('#')) continue;
     for (const word of line.split(/\s+/)) {
