@@ -158,6 +158,31 @@ public class FightRecapAndSkillTests : IAsyncLifetime
         Assert.Equal(nine, twelve);
     }
 
+    // Without a pick the lose recap's one line sits right under the last row, and Replay and Back right under it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_lose_recap_without_a_pick_leaves_no_band_above_or_below_its_line(int fighters)
+    {
+        static (float Top, float Bottom) Span(SceneObject o)
+        {
+            var c = o.Rect!.GetWorldCorners();
+            return (c.Max(p => p.Y), c.Min(p => p.Y));
+        }
+
+        var attackers = Enumerable.Range(1, fighters).Select(i => Fighter("a" + i, 1, 800)).ToArray();
+        var fight = Open(Record(attackers, [Fighter("d1", 2, 100)], [], victory: false, showBackReplayButtons: true));
+        fight.OnClickSkip();
+        _w.Host.Step(2);
+        var recap = fight.Recap!;
+        var lastRow = Span(recap.RowsContainer!.Children[^1]);
+        var line = Span(recap.RewardPanels[1].Object.Children[0]);
+        var back = Span(_w.Host.Find("ButtonBack")!);
+        var rowHeight = lastRow.Top - lastRow.Bottom;
+        Assert.InRange(lastRow.Bottom - line.Top, 0, rowHeight / 2);
+        Assert.InRange(line.Bottom - back.Top, 0, rowHeight / 2);
+    }
+
     private T MakeSkill<T>(string template, int[]? own = null, int[]? enemy = null, params string[] texts) where T : SkillBase
     {
         var skill = GameGlobals.InstantiateTemplateOnSafeArea<T>(template)!;
