@@ -228,6 +228,57 @@ public class FightRecapAndSkillTests : IAsyncLifetime
         Assert.Equal("herobody_1", heal.BodyWarrior!.Sprite!.Name);
     }
 
+    // A skill's pictures are the warriors' own figures: the parts of each kind's body, back to front as the body
+    // sorts them, the picture itself no longer drawn; a kind without a body of its own keeps its picture.
+    [Theory]
+    [InlineData("Skill86", "BodyWarrior", 7)]
+    [InlineData("Skill86", "BodyEnemy", 45)]
+    [InlineData("Skill90", "BodyEnemy", 45)]
+    [InlineData("SkillHealSingle", "BodyWarrior", 7)]
+    [InlineData("Effect_HorizontalBand", "Band/WarriorBody", 7)]
+    [InlineData("Skill86", "BodyWarrior", 9999)]
+    public void A_skill_shows_each_warrior_as_the_parts_of_its_own_body(string template, string picturePath, int kind)
+    {
+        var made = GameGlobals.InstantiateTemplateOnSafeArea(template)!;
+        var own = picturePath == "BodyEnemy" ? 7 : kind;
+        var enemy = picturePath == "BodyEnemy" ? kind : 45;
+        if (made.GetComponent<EffectHorizontalBand>() is { } band) band.Fill(kind);
+        else made.GetComponent<SkillBase>()!.SetActionDescriptor(new ResponseFight.Action { ownWarIds = [own], eneWarIds = [enemy], damageTexts = ["-D5"] });
+        var picture = made.Find(picturePath)!.GetComponent<Image>()!;
+        var figure = picture.Object.Find(SkillFigure.FigureName)!;
+
+        var doc = _w.Globals.BundleData!.LoadTemplate(InitializerFight.BodyTemplateName(kind));
+        if (doc is null)
+        {
+            Assert.True(picture.Enabled);
+            Assert.Empty(figure.Children);
+            return;
+        }
+        Assert.Equal("herobody_" + kind, picture.Sprite!.Name);
+        var body = _w.Host.Engine.Instantiate(doc);
+        var expected = body.Children.Select(c => c.GetComponent<Engine.World.SpriteRenderer>()!).OrderBy(r => r.SortingOrder)
+            .Select(r => (r.Object.Name, r.Sprite!.Name)).ToList();
+        _w.Host.Engine.Destroy(body);
+        var shown = figure.Children.Select(h => (h.Name, h.Find(SkillFigure.PartName)!.GetComponent<Image>()!.Sprite!.Name)).ToList();
+        Assert.Equal(expected, shown);
+        Assert.Contains(shown, p => p.Item1 == "Head" && p.Item2 == "head_" + kind);
+        Assert.False(picture.Enabled);
+    }
+
+    // The blow's key frames reach the warrior's parts: the weapon goes back on the wind-up and forward on the strike.
+    [Fact]
+    public void The_blow_winds_the_weapon_up_and_strikes_with_it()
+    {
+        var skill = MakeSkill<Skill86>("Skill86", [1], [5], "-D9");
+        var weapon = skill.BodyWarrior!.Object.Find("Figure/Weapon/Part")!;
+        Assert.Equal(0, weapon.Transform.LocalRotation);
+        _w.Host.Advance(0.25);
+        var windUp = weapon.Transform.LocalRotation;
+        _w.Host.Advance(0.2);
+        var strike = weapon.Transform.LocalRotation;
+        Assert.True(windUp > 30 && strike < -30, $"wind-up {windUp}, strike {strike}");
+    }
+
     [Theory]
     [InlineData(new[] { 2.5f }, new[] { "Any" }, 2.5f)]
     [InlineData(new float[0], new string[0], 1f)]
