@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Takes the screenshots that show how the game looks, in every art set, under Xvfb: fights of one-star and six-star
-# line-ups at three moments, the recap with 1, 4 and 9 rows, the village at levels 1, 10 and 30, a campaign boss,
-# the combination picker, the player information with full energy, the bag's empty tab and its item grades, the
-# album's six-star kinds.
+# line-ups at three moments, the recap with 1, 4 and 9 rows, the lose recap with 1 and 4, the skills mid-animation
+# (band, wind-up, strike, exchange, heal), the village at levels 1, 10 and 30, a campaign boss, the combination picker,
+# the player information with full energy, the bag's empty tab and its item grades, the album's six-star kinds.
 #
 #   tools/screenshots/look.sh <out-dir> [<before-repo>]
 #
@@ -30,6 +30,13 @@ shots=(
   "recap-1|--fight recap-1.json --fight-pick 0 --frames 120"
   "recap-4|--fight recap-4.json --fight-pick 0 --frames 120"
   "recap-9|--fight recap-9.json --fight-pick 0 --frames 120"
+  "recap-lose-1|--fight recap-lose-1.json --fight-skip --frames 120"
+  "recap-lose-4|--fight recap-lose-4.json --fight-skip --frames 120"
+  "skill-band|--fight skills.json --frames 34"
+  "skill-windup|--fight skills.json --frames 76"
+  "skill-strike|--fight skills.json --frames 88"
+  "skill-exchange|--fight skills.json --frames 150"
+  "skill-heal|--fight skills.json --frames 400"
   "campaign-boss|--fight campaign-boss.json --frames 300"
   "village-1|--preview HomeLevel1 --frames 40"
   "village-10|--preview HomeLevel10 --frames 40"

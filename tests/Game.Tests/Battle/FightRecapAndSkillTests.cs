@@ -158,6 +158,31 @@ public class FightRecapAndSkillTests : IAsyncLifetime
         Assert.Equal(nine, twelve);
     }
 
+    // Without a pick the lose recap's one line sits right under the last row, and Replay and Back right under it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_lose_recap_without_a_pick_leaves_no_band_above_or_below_its_line(int fighters)
+    {
+        static (float Top, float Bottom) Span(SceneObject o)
+        {
+            var c = o.Rect!.GetWorldCorners();
+            return (c.Max(p => p.Y), c.Min(p => p.Y));
+        }
+
+        var attackers = Enumerable.Range(1, fighters).Select(i => Fighter("a" + i, 1, 800)).ToArray();
+        var fight = Open(Record(attackers, [Fighter("d1", 2, 100)], [], victory: false, showBackReplayButtons: true));
+        fight.OnClickSkip();
+        _w.Host.Step(2);
+        var recap = fight.Recap!;
+        var lastRow = Span(recap.RowsContainer!.Children[^1]);
+        var line = Span(recap.RewardPanels[1].Object.Children[0]);
+        var back = Span(_w.Host.Find("ButtonBack")!);
+        var rowHeight = lastRow.Top - lastRow.Bottom;
+        Assert.InRange(lastRow.Bottom - line.Top, 0, rowHeight / 2);
+        Assert.InRange(line.Bottom - back.Top, 0, rowHeight / 2);
+    }
+
     private T MakeSkill<T>(string template, int[]? own = null, int[]? enemy = null, params string[] texts) where T : SkillBase
     {
         var skill = GameGlobals.InstantiateTemplateOnSafeArea<T>(template)!;
@@ -201,6 +226,57 @@ public class FightRecapAndSkillTests : IAsyncLifetime
         var heal = MakeSkill<SkillHealSingle>("SkillHealSingle", [], [], "+A60", "+A1");
         Assert.Equal("+A60", heal.TextDamage!.Content);
         Assert.Equal("herobody_1", heal.BodyWarrior!.Sprite!.Name);
+    }
+
+    // A skill's pictures are the warriors' own figures: the parts of each kind's body, back to front as the body
+    // sorts them, the picture itself no longer drawn; a kind without a body of its own keeps its picture.
+    [Theory]
+    [InlineData("Skill86", "BodyWarrior", 7)]
+    [InlineData("Skill86", "BodyEnemy", 45)]
+    [InlineData("Skill90", "BodyEnemy", 45)]
+    [InlineData("SkillHealSingle", "BodyWarrior", 7)]
+    [InlineData("Effect_HorizontalBand", "Band/WarriorBody", 7)]
+    [InlineData("Skill86", "BodyWarrior", 9999)]
+    public void A_skill_shows_each_warrior_as_the_parts_of_its_own_body(string template, string picturePath, int kind)
+    {
+        var made = GameGlobals.InstantiateTemplateOnSafeArea(template)!;
+        var own = picturePath == "BodyEnemy" ? 7 : kind;
+        var enemy = picturePath == "BodyEnemy" ? kind : 45;
+        if (made.GetComponent<EffectHorizontalBand>() is { } band) band.Fill(kind);
+        else made.GetComponent<SkillBase>()!.SetActionDescriptor(new ResponseFight.Action { ownWarIds = [own], eneWarIds = [enemy], damageTexts = ["-D5"] });
+        var picture = made.Find(picturePath)!.GetComponent<Image>()!;
+        var figure = picture.Object.Find(SkillFigure.FigureName)!;
+
+        var doc = _w.Globals.BundleData!.LoadTemplate(InitializerFight.BodyTemplateName(kind));
+        if (doc is null)
+        {
+            Assert.True(picture.Enabled);
+            Assert.Empty(figure.Children);
+            return;
+        }
+        Assert.Equal("herobody_" + kind, picture.Sprite!.Name);
+        var body = _w.Host.Engine.Instantiate(doc);
+        var expected = body.Children.Select(c => c.GetComponent<Engine.World.SpriteRenderer>()!).OrderBy(r => r.SortingOrder)
+            .Select(r => (r.Object.Name, r.Sprite!.Name)).ToList();
+        _w.Host.Engine.Destroy(body);
+        var shown = figure.Children.Select(h => (h.Name, h.Find(SkillFigure.PartName)!.GetComponent<Image>()!.Sprite!.Name)).ToList();
+        Assert.Equal(expected, shown);
+        Assert.Contains(shown, p => p.Item1 == "Head" && p.Item2 == "head_" + kind);
+        Assert.False(picture.Enabled);
+    }
+
+    // The blow's key frames reach the warrior's parts: the weapon goes back on the wind-up and forward on the strike.
+    [Fact]
+    public void The_blow_winds_the_weapon_up_and_strikes_with_it()
+    {
+        var skill = MakeSkill<Skill86>("Skill86", [1], [5], "-D9");
+        var weapon = skill.BodyWarrior!.Object.Find("Figure/Weapon/Part")!;
+        Assert.Equal(0, weapon.Transform.LocalRotation);
+        _w.Host.Advance(0.25);
+        var windUp = weapon.Transform.LocalRotation;
+        _w.Host.Advance(0.2);
+        var strike = weapon.Transform.LocalRotation;
+        Assert.True(windUp > 30 && strike < -30, $"wind-up {windUp}, strike {strike}");
     }
 
     [Theory]

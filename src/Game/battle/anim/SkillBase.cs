@@ -23,7 +23,7 @@ public class SkillBase : Component
         return length == 0 ? 1 : length;
     }
 
-    /// <summary>The acting side's and the other side's big pictures; a missing id keeps the template's image.</summary>
+    /// <summary>The acting side's and the other side's big pictures, dressed as their figures; a missing id keeps the template's image.</summary>
     protected static void ShowPortraits(ResponseFight.Action action, Image? own, Image? enemy)
     {
         if (action.ownWarIds is [var ownId, ..] && own is not null) Show(own, ownId);
@@ -33,6 +33,7 @@ public class SkillBase : Component
     private static void Show(Image image, int warriorId)
     {
         if (GameGlobals.Instance?.GetGenericBigPortrait(10, warriorId) is { } sprite) image.Sprite = sprite;
+        SkillFigure.Dress(image, warriorId);
     }
 
     protected static bool HasTexts(ResponseFight.Action action) => action.damageTexts is { Length: > 0 };

@@ -33,6 +33,7 @@ public sealed class WindowRecap : Component
     private ResponseFight.Rewards[] Rewards = [];
     private bool ReplayBackButtonsVisibleFlag;
     private bool _picked;
+    private int _shownPanel = -1;
 
     /// <summary>The slot picked, or -1 before a pick.</summary>
     public int PickedSlot { get; private set; } = -1;
@@ -64,6 +65,7 @@ public sealed class WindowRecap : Component
 
     private void ShowPanel(int index)
     {
+        _shownPanel = index;
         for (var i = 0; i < RewardPanels.Length; i++)
         {
             if (RewardPanels[i] is not { } group) continue;
@@ -127,7 +129,35 @@ public sealed class WindowRecap : Component
         used += Math.Max(0, count - 1) * spacing;
         var room = rows.SizeDelta.Y - used;
         if (room > 0) TakeOutRoom(RowsContainer, rows, panel, used, room);
+        FitToShownPanel(panel);
         FitInWindow(panel);
+    }
+
+    /// <summary>
+    /// The panel shown instead of the pick holds one line, not three cards: the band it takes is cut to its content,
+    /// from its top, so the line sits right under the rows with no empty band above or below it.
+    /// </summary>
+    private void FitToShownPanel(RectTransform panel)
+    {
+        if (_shownPanel != 1 || RewardPanels.Length < 2 || RewardPanels[1]?.Object is not { Rect: { } band } shown) return;
+        float content = 0;
+        for (var i = 0; i < shown.Children.Count; i++)
+            if (shown.Children[i] is { ActiveSelf: true, Rect: { } r }) content = Math.Max(content, r.SizeDelta.Y + 2 * MathF.Abs(r.AnchoredPosition.Y));
+        var room = band.SizeDelta.Y - content;
+        if (room <= 0 || shown.Parent is not { } parent) return;
+        var top = band.AnchoredPosition.Y + band.SizeDelta.Y * (1 - band.Pivot.Y);
+        var bottom = top - band.SizeDelta.Y;
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Rect is not { } r || children[i] == shown) continue;
+            var y = r.AnchoredPosition.Y;
+            if (y >= top) r.AnchoredPosition = r.AnchoredPosition with { Y = y - room / 2 };
+            else if (y <= bottom) r.AnchoredPosition = r.AnchoredPosition with { Y = y + room / 2 };
+        }
+        band.SizeDelta = band.SizeDelta with { Y = content };
+        band.AnchoredPosition = band.AnchoredPosition with { Y = top - room / 2 - content * (1 - band.Pivot.Y) };
+        panel.SizeDelta = panel.SizeDelta with { Y = panel.SizeDelta.Y - room };
     }
 
     private static void TakeOutRoom(SceneObject container, RectTransform rows, RectTransform panel, float used, float room)
