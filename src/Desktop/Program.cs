@@ -33,6 +33,8 @@ public static class Program
         if (options.Window.Title.Length == 0) options.Window.Title = GameIdentity.App.Name;
         var host = new EngineHost();
         var demo = options.ScenePath is null && options.Demo is not null;
+        // The game's start-up work that needs no window runs while the window opens.
+        if (options.ScenePath is null && options.Demo is null) GameBoot.Prepare();
         return DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
     }
 

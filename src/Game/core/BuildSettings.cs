@@ -29,8 +29,29 @@ public sealed class BuildSettings
     /// <summary>The settings in force; loaded from the application folder on first use, replaceable by hosts and tests.</summary>
     public static BuildSettings Current
     {
-        get => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName));
+        get => _current ??= Load(DefaultPath);
         set => _current = value;
+    }
+
+    private static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    /// <summary>
+    /// Reads the application's settings ahead of their first use (from a start-up worker). Settings already in force
+    /// are never replaced; a file that cannot be read is left for <see cref="Current"/> to report.
+    /// </summary>
+    public static void Preload()
+    {
+        if (Volatile.Read(ref _current) is not null) return;
+        BuildSettings loaded;
+        try
+        {
+            loaded = Load(DefaultPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            return;
+        }
+        Interlocked.CompareExchange(ref _current, loaded, null);
     }
 
     public static BuildSettings Load(string path)

@@ -14,7 +14,9 @@ public sealed class GameBootOptions
     public required AppDirectories Directories { get; init; }
 
     /// <summary>The folder of the built-in bundles ("base", "pelko", "loc_default", ...).</summary>
-    public string BuiltInBundleFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Data", "bundles");
+    public string BuiltInBundleFolder { get; init; } = DefaultBuiltInBundleFolder;
+
+    public static string DefaultBuiltInBundleFolder => Path.Combine(AppContext.BaseDirectory, "Data", "bundles");
 
     /// <summary>The download cache of art sets that are not built in.</summary>
     public required string BundleCacheFolder { get; init; }
@@ -51,6 +53,32 @@ public static class GameBoot
         BuiltInContent.Configure(host, options.BuiltInBundleFolder, options.BundleCacheFolder);
     }
 
+    /// <summary>The login scene, where every run starts.</summary>
+    public const string FirstScene = "Launcher";
+
+    /// <summary>
+    /// Starts the start-up work that needs no window on a worker thread: the component types, the build settings,
+    /// the built-in bundles and the first scene's plan. Called before the window opens, so the two overlap;
+    /// <see cref="Configure"/> with the same bundle folder takes the result.
+    /// </summary>
+    public static void Prepare(string? builtInBundleFolder = null)
+    {
+        var folder = builtInBundleFolder ?? GameBootOptions.DefaultBuiltInBundleFolder;
+        var types = Task.Run(() =>
+        {
+            try
+            {
+                GameAssembly.Register();
+            }
+            catch (InvalidOperationException)
+            {
+                // Configure registers again and reports the clash.
+            }
+        });
+        _ = Task.Run(BuildSettings.Preload);
+        BuiltInContent.Prepare(folder, FirstScene, types);
+    }
+
     /// <summary>Opens the login scene, where every run starts.</summary>
-    public static void Start(EngineHost host) => host.Scenes.LoadScene("Launcher");
+    public static void Start(EngineHost host) => host.Scenes.LoadScene(FirstScene);
 }
