@@ -8,8 +8,8 @@ using RectF = Engine.Core.RectF;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Draws quads and text with Raylib in window pixels (top-left origin). Textures are uploaded from
-/// <see cref="Texture.Pixels"/> on first use and cached in the texture's backend handle; fonts likewise.
+/// Draws quads and text with Raylib in window pixels (top-left origin). Textures are uploaded on first use (see
+/// <see cref="RaylibTexture.Upload"/>) and cached in the texture's backend handle; fonts likewise.
 /// Must be used on the window's thread between the window's begin and end of drawing.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
@@ -189,30 +189,10 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         return (Raylib.GetFontDefault(), size / 10f);
     }
 
-    private static unsafe RaylibTexture? Upload(Texture texture)
+    private static RaylibTexture? Upload(Texture texture)
     {
-        if (texture.BackendHandle is RaylibTexture cached) return cached;
-        var pixels = texture.Pixels;
-        if (texture.Width <= 0 || texture.Height <= 0 || pixels.Length < texture.Width * texture.Height * 4) return null;
-        Texture2D t;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            t = Raylib.LoadTextureFromImage(image);
-        }
-        if (t.Id == 0) return null;
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        var handle = new RaylibTexture(t);
-        texture.BackendHandle = handle;
-        return handle;
+        var upload = RaylibTexture.Upload(texture);
+        return upload;
     }
 
     internal static Raylib_cs.Color ToRaylib(EngineColor c)

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Diagnostics;
 
@@ -10,7 +11,7 @@ namespace Engine.SceneFiles;
 
 /// <summary>
 /// A scene or template document compiled once: the object tree, the component types with their constructors,
-/// field setters as compiled delegates, values already converted, object paths turned into indexes and asset
+/// member setters resolved once (compiled delegates once a member is used often), values already converted, object paths turned into indexes and asset
 /// functions resolved once per set of bundles. Building from it makes the objects and nothing else: no member
 /// is looked up by name, nothing is converted and no lock is taken per build. Every problem the document has is
 /// found when the plan is made and named with its file and line.
@@ -405,43 +406,128 @@ public sealed class ScenePlan
 
     private static string TypeName(Type t) => t.IsGenericType ? t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(",", t.GetGenericArguments().Select(TypeName)) + ">" : t.Name;
 
-    // Compiled delegates, made once per member or type for every plan.
+    // Member access, made once per member or type for every plan: reflection for the first uses, a compiled
+    // delegate once the member is used often (compiling one costs as much as thousands of reflected calls). A screen
+    // opens without compiling code for every member it sets and the start-up does not load the expression compiler;
+    // a list of many rows still runs compiled.
+
+    private const int CompileAfterUses = 64;
 
     private static Func<object>? FactoryOf(Type type) => Factories.GetOrAdd(type, static t =>
-    {
-        if (t.IsAbstract || t.GetConstructor(Type.EmptyTypes) is null) return null;
-        return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(t), typeof(object))).Compile();
-    });
+        t.IsAbstract || t.GetConstructor(Type.EmptyTypes) is null ? null : new TieredFactory(t).Make);
 
-    private static Action<object, object?> SetterOf(MemberInfo member) => Setters.GetOrAdd(member, static m =>
+    private static Action<object, object?> SetterOf(MemberInfo member) => Setters.GetOrAdd(member, static m => new TieredSetter(m).Set);
+
+    private static Func<object, object?> GetterOf(MemberInfo member) => Getters.GetOrAdd(member, static m => new TieredGetter(m).Get);
+
+    // Reflection wraps what the member itself throws; the plan reports that, as compiled code would.
+    private static Exception Unwrapped(TargetInvocationException e)
     {
-        var target = Expression.Parameter(typeof(object));
-        var value = Expression.Parameter(typeof(object));
-        try
+        if (e.InnerException is { } inner) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
+        return e;
+    }
+
+    private sealed class TieredFactory(Type type)
+    {
+        private Func<object>? _compiled;
+        private int _uses;
+
+        public object Make()
         {
-            Expression body = m switch
+            if (Volatile.Read(ref _compiled) is { } compiled) return compiled();
+            if (Interlocked.Increment(ref _uses) == CompileAfterUses) Volatile.Write(ref _compiled, Compile(type));
+            try
             {
-                FieldInfo { IsInitOnly: false } f => Expression.Assign(Expression.Field(Expression.Convert(target, f.DeclaringType!), f), Expression.Convert(value, f.FieldType)),
-                PropertyInfo { SetMethod: { } set } p => Expression.Call(Expression.Convert(target, p.DeclaringType!), set, Expression.Convert(value, p.PropertyType)),
-                _ => throw new NotSupportedException(),
-            };
-            return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+                return Activator.CreateInstance(type)!;
+            }
+            catch (TargetInvocationException e)
+            {
+                throw Unwrapped(e);
+            }
         }
-        catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException)
-        {
-            // A read-only field still takes a value through reflection, as it always did.
-            return m is FieldInfo f ? f.SetValue : ((PropertyInfo)m).SetValue;
-        }
-    });
 
-    private static Func<object, object?> GetterOf(MemberInfo member) => Getters.GetOrAdd(member, static m =>
+        // Apart, so that the expression compiler loads only when something is compiled.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static Func<object> Compile(Type t) =>
+            Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(t), typeof(object))).Compile();
+    }
+
+    private sealed class TieredSetter(MemberInfo member)
     {
-        var target = Expression.Parameter(typeof(object));
-        Expression read = m is FieldInfo f
-            ? Expression.Field(Expression.Convert(target, f.DeclaringType!), f)
-            : Expression.Property(Expression.Convert(target, m.DeclaringType!), (PropertyInfo)m);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
-    });
+        private Action<object, object?>? _compiled;
+        private int _uses;
+
+        public void Set(object target, object? value)
+        {
+            if (Volatile.Read(ref _compiled) is { } compiled)
+            {
+                compiled(target, value);
+                return;
+            }
+            if (Interlocked.Increment(ref _uses) == CompileAfterUses) Volatile.Write(ref _compiled, Compile(member));
+            try
+            {
+                if (member is FieldInfo f) f.SetValue(target, value);
+                else ((PropertyInfo)member).SetValue(target, value);
+            }
+            catch (TargetInvocationException e)
+            {
+                throw Unwrapped(e);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static Action<object, object?> Compile(MemberInfo m)
+        {
+            var target = Expression.Parameter(typeof(object));
+            var value = Expression.Parameter(typeof(object));
+            try
+            {
+                Expression body = m switch
+                {
+                    FieldInfo { IsInitOnly: false } f => Expression.Assign(Expression.Field(Expression.Convert(target, f.DeclaringType!), f), Expression.Convert(value, f.FieldType)),
+                    PropertyInfo { SetMethod: { } set } p => Expression.Call(Expression.Convert(target, p.DeclaringType!), set, Expression.Convert(value, p.PropertyType)),
+                    _ => throw new NotSupportedException(),
+                };
+                return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+            }
+            catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException)
+            {
+                // A read-only field still takes a value through reflection, as it always did.
+                return m is FieldInfo f ? f.SetValue : ((PropertyInfo)m).SetValue;
+            }
+        }
+    }
+
+    private sealed class TieredGetter(MemberInfo member)
+    {
+        private Func<object, object?>? _compiled;
+        private int _uses;
+
+        public object? Get(object target)
+        {
+            if (Volatile.Read(ref _compiled) is { } compiled) return compiled(target);
+            if (Interlocked.Increment(ref _uses) == CompileAfterUses) Volatile.Write(ref _compiled, Compile(member));
+            try
+            {
+                return member is FieldInfo field ? field.GetValue(target) : ((PropertyInfo)member).GetValue(target);
+            }
+            catch (TargetInvocationException e)
+            {
+                throw Unwrapped(e);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static Func<object, object?> Compile(MemberInfo m)
+        {
+            var t = Expression.Parameter(typeof(object));
+            Expression read = m is FieldInfo f
+                ? Expression.Field(Expression.Convert(t, f.DeclaringType!), f)
+                : Expression.Property(Expression.Convert(t, m.DeclaringType!), (PropertyInfo)m);
+            return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), t).Compile();
+        }
+    }
 
     // The plan's parts
 
