@@ -35,7 +35,8 @@ public static class Program
         var demo = options.ScenePath is null && options.Demo is not null;
         // The game's start-up work that needs no window runs while the window opens.
         if (options.ScenePath is null && options.Demo is null) GameBoot.Prepare();
-        return DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
+        var rc = DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
+        return rc;
     }
 
     private static void Boot(EngineHost host, DesktopOptions options)

@@ -189,11 +189,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         return (Raylib.GetFontDefault(), size / 10f);
     }
 
-    private static RaylibTexture? Upload(Texture texture)
-    {
-        var upload = RaylibTexture.Upload(texture);
-        return upload;
-    }
+    private static RaylibTexture? Upload(Texture texture) => RaylibTexture.Upload(texture);
 
     internal static Raylib_cs.Color ToRaylib(EngineColor c)
     {

@@ -46,7 +46,7 @@ public static class GameBoot
         services.Set(ads);
         if (ads is IEngineModule adModule) host.AddModule(adModule);
         services.Set(options.UrlOpener ?? new UrlOpener());
-        services.Set(ScreenSeams.CreateFilled());
+        services.Set(TakeSeams());
         services.Set(GameIdentity.App);
         services.Set(new RequestLog(RestManager.RedactedQueryKeys));
         UiSystem.Install(host);
@@ -57,9 +57,9 @@ public static class GameBoot
     public const string FirstScene = "Launcher";
 
     /// <summary>
-    /// Starts the start-up work that needs no window on a worker thread: the component types, the build settings,
-    /// the built-in bundles and the first scene's plan. Called before the window opens, so the two overlap;
-    /// <see cref="Configure"/> with the same bundle folder takes the result.
+    /// Starts the start-up work that needs no window on worker threads: the component types, the build settings,
+    /// the screen seams, the built-in bundles and the first scene's plan. Called before the window opens, so the two
+    /// overlap; <see cref="Configure"/> with the same bundle folder takes the result.
     /// </summary>
     public static void Prepare(string? builtInBundleFolder = null)
     {
@@ -76,8 +76,15 @@ public static class GameBoot
             }
         });
         _ = Task.Run(BuildSettings.Preload);
+        Volatile.Write(ref _seams, Task.Run(ScreenSeams.CreateFilled));
         BuiltInContent.Prepare(folder, FirstScene, types);
     }
+
+    private static Task<ScreenSeams>? _seams;
+
+    // The seams made ahead, once; a fault there shows here, where the seams were always made.
+    private static ScreenSeams TakeSeams() =>
+        Interlocked.Exchange(ref _seams, null)?.GetAwaiter().GetResult() ?? ScreenSeams.CreateFilled();
 
     /// <summary>Opens the login scene, where every run starts.</summary>
     public static void Start(EngineHost host) => host.Scenes.LoadScene(FirstScene);
