@@ -75,9 +75,11 @@ public static class GameBoot
                 // Configure registers again and reports the clash.
             }
         });
-        _ = Task.Run(BuildSettings.Preload);
-        Volatile.Write(ref _seams, Task.Run(ScreenSeams.CreateFilled));
-        BuiltInContent.Prepare(folder, FirstScene, types);
+        // Two chains, so the type scans and the JSON code each warm up once: the seams after the types, the settings
+        // after the bundle manifests.
+        Volatile.Write(ref _seams, types.ContinueWith(_ => ScreenSeams.CreateFilled(), TaskScheduler.Default));
+        var content = BuiltInContent.Prepare(folder, FirstScene, types);
+        _ = content.ContinueWith(_ => BuildSettings.Preload(), TaskScheduler.Default);
     }
 
     private static Task<ScreenSeams>? _seams;

@@ -45,7 +45,7 @@ public static class BuiltInContent
     /// <see cref="Configure"/> with the same folder, which takes them. What fails here is left for Configure to
     /// open again and report.
     /// </summary>
-    public static void Prepare(string builtInFolder, string firstScene, Task? componentTypes = null)
+    public static Task Prepare(string builtInFolder, string firstScene, Task? componentTypes = null)
     {
         var work = Task.Run(() =>
         {
@@ -68,6 +68,7 @@ public static class BuiltInContent
             DropPrepared();
             _prepared = (builtInFolder, work);
         }
+        return work;
     }
 
     private static (ContentBundle?, ContentBundle?) TakePrepared(string folder)
