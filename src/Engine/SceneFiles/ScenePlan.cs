@@ -126,10 +126,35 @@ public sealed class ScenePlan
         return values;
     }
 
+    /// <summary>
+    /// Loads the plan's assets through the resolver without building anything or reporting what is missing (a build
+    /// does that), so a start-up worker can have a first screen's sprites, templates and fonts loaded ahead of its
+    /// build. Gives what was found.
+    /// </summary>
+    public IReadOnlyList<object> PreloadAssets(ISceneAssetResolver resolver)
+    {
+        var found = new List<object>(_assets.Length);
+        foreach (var asset in _assets)
+        {
+            try
+            {
+                if (asset.Peek(resolver) is { } value) found.Add(value);
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or IOException or
+                                          Assets.BundleFormatException or SceneFileException)
+            {
+                // The build reports it.
+            }
+        }
+        return found;
+    }
+
     private sealed class AssetSource(string function, string[] args, Type target, Binding where) : ValueSource
     {
         public int Slot;
         public string Function => function;
+
+        public object? Peek(ISceneAssetResolver resolver) => resolver.Handles(function) ? resolver.Resolve(function, args, target) : null;
 
         public override object? Make(BuildState s) => s.Assets[Slot];
 
@@ -416,9 +441,61 @@ public sealed class ScenePlan
     private static Func<object>? FactoryOf(Type type) => Factories.GetOrAdd(type, static t =>
         t.IsAbstract || t.GetConstructor(Type.EmptyTypes) is null ? null : new TieredFactory(t).Make);
 
-    private static Action<object, object?> SetterOf(MemberInfo member) => Setters.GetOrAdd(member, static m => new TieredSetter(m).Set);
+    private static Action<object, object?> SetterOf(MemberInfo member) => Setters.GetOrAdd(member, static m =>
+        m is PropertyInfo { SetMethod: { IsStatic: false } set } p && TypedFor(p)?.Setter(set) is { } typed ? typed : new TieredSetter(m).Set);
 
-    private static Func<object, object?> GetterOf(MemberInfo member) => Getters.GetOrAdd(member, static m => new TieredGetter(m).Get);
+    private static Func<object, object?> GetterOf(MemberInfo member) => Getters.GetOrAdd(member, static m =>
+        m is PropertyInfo { GetMethod: { IsStatic: false } get } p && TypedFor(p)?.Getter(get) is { } typed ? typed : new TieredGetter(m).Get);
+
+    // A property's accessors as typed delegates: as fast as compiled code, and nothing to compile (reflection would
+    // emit a call stub for every property it sets). Null where no delegate binds; the tiered forms take over.
+    private static TypedAccess? TypedFor(PropertyInfo p)
+    {
+        if (p.DeclaringType is not { IsValueType: false, ContainsGenericParameters: false } owner || p.PropertyType.IsByRefLike ||
+            p.PropertyType.IsPointer)
+            return null;
+        try
+        {
+            return (TypedAccess?)Activator.CreateInstance(typeof(TypedAccess<,>).MakeGenericType(owner, p.PropertyType));
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private abstract class TypedAccess
+    {
+        public abstract Action<object, object?>? Setter(MethodInfo set);
+        public abstract Func<object, object?>? Getter(MethodInfo get);
+    }
+
+    private sealed class TypedAccess<TOwner, TValue> : TypedAccess where TOwner : class
+    {
+        public override Action<object, object?>? Setter(MethodInfo set)
+        {
+            if (Bind<Action<TOwner, TValue>>(set) is not { } call) return null;
+            return (target, value) => call((TOwner)target, (TValue)value!);
+        }
+
+        public override Func<object, object?>? Getter(MethodInfo get)
+        {
+            if (Bind<Func<TOwner, TValue>>(get) is not { } call) return null;
+            return target => call((TOwner)target);
+        }
+
+        private static T? Bind<T>(MethodInfo method) where T : Delegate
+        {
+            try
+            {
+                return method.CreateDelegate<T>();
+            }
+            catch (ArgumentException)
+            {
+                return null;
+            }
+        }
+    }
 
     // Reflection wraps what the member itself throws; the plan reports that, as compiled code would.
     private static Exception Unwrapped(TargetInvocationException e)

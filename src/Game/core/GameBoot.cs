@@ -75,8 +75,8 @@ public static class GameBoot
                 // Configure registers again and reports the clash.
             }
         });
-        // Two chains, so the type scans and the JSON code each warm up once: the seams after the types, the settings
-        // after the bundle manifests.
+        // Two chains, so no warm-up is paid twice at once: the seams scan the types the registration loaded, the
+        // settings read with the JSON assembly the manifests loaded.
         Volatile.Write(ref _seams, types.ContinueWith(_ => ScreenSeams.CreateFilled(), TaskScheduler.Default));
         var content = BuiltInContent.Prepare(folder, FirstScene, types);
         _ = content.ContinueWith(_ => BuildSettings.Preload(), TaskScheduler.Default);

@@ -40,8 +40,8 @@ public static class BuiltInContent
     private static (string Folder, Task<(ContentBundle? Data, ContentBundle? Scenes)> Work)? _prepared;
 
     /// <summary>
-    /// Opens the built-in bundles and compiles the first scene's plan (once the component types are registered) on a
-    /// worker thread, ahead of
+    /// Opens the built-in bundles, compiles the first scene's plan (once the component types are registered) and
+    /// loads its assets on a worker thread, ahead of
     /// <see cref="Configure"/> with the same folder, which takes them. What fails here is left for Configure to
     /// open again and report.
     /// </summary>
@@ -55,7 +55,12 @@ public static class BuiltInContent
             {
                 // The plan names component types: it waits for them.
                 componentTypes?.Wait();
-                if (scenes?.LoadScene(firstScene) is { } doc) ScenePlan.For(doc);
+                if (scenes?.LoadScene(firstScene) is not { } doc) return (data, scenes);
+                var plan = ScenePlan.For(doc);
+                // Its sprites, templates and fonts as the scene finds them before a login; images decode at first draw.
+                if (data is not null)
+                    foreach (var asset in plan.PreloadAssets(new ContentResolver(() => [data])))
+                        if (asset is FontAsset font) _ = font.Data;
             }
             catch (Exception)
             {
