@@ -2,6 +2,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
+using Engine.RaylibBackend;
 using Engine.SceneFiles;
 using Game.Core;
 
@@ -34,7 +35,11 @@ public static class Program
         var host = new EngineHost();
         var demo = options.ScenePath is null && options.Demo is not null;
         // The game's start-up work that needs no window runs while the window opens.
-        if (options.ScenePath is null && options.Demo is null) GameBoot.Prepare();
+        if (options.ScenePath is null && options.Demo is null)
+        {
+            NativeHeap.ReturnLargeBlocks();
+            GameBoot.Prepare(decodeAhead: RaylibImageDecoder.DecodeAhead);
+        }
         var rc = DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
         return rc;
     }

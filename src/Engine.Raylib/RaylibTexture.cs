@@ -25,8 +25,12 @@ internal sealed class RaylibTexture(Texture2D texture) : IDisposable
         if (texture.BackendHandle is RaylibTexture cached) return cached;
         if (texture.Width <= 0 || texture.Height <= 0) return null;
         Texture2D t;
-        var (extension, file) = texture.Encoded?.Invoke() ?? ("", []);
-        if (RaylibImageDecoder.TryLoadRgba(extension, file, out var image))
+        if (texture.BackendHandle is DecodedImage ahead)
+        {
+            texture.BackendHandle = null;
+            using (ahead) t = Raylib.LoadTextureFromImage(ahead.Image);
+        }
+        else if (texture.Encoded?.Invoke() is var (extension, file) && RaylibImageDecoder.TryLoadRgba(extension, file, out var image))
         {
             try
             {

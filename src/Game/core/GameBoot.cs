@@ -61,7 +61,7 @@ public static class GameBoot
     /// the screen seams, the built-in bundles and the first scene's plan. Called before the window opens, so the two
     /// overlap; <see cref="Configure"/> with the same bundle folder takes the result.
     /// </summary>
-    public static void Prepare(string? builtInBundleFolder = null)
+    public static void Prepare(string? builtInBundleFolder = null, Action<Engine.Assets.Texture>? decodeAhead = null)
     {
         var folder = builtInBundleFolder ?? GameBootOptions.DefaultBuiltInBundleFolder;
         var types = Task.Run(() =>
@@ -78,7 +78,7 @@ public static class GameBoot
         // Two chains, so no warm-up is paid twice at once: the seams scan the types the registration loaded, the
         // settings read with the JSON assembly the manifests loaded.
         Volatile.Write(ref _seams, types.ContinueWith(_ => ScreenSeams.CreateFilled(), TaskScheduler.Default));
-        var content = BuiltInContent.Prepare(folder, FirstScene, types);
+        var content = BuiltInContent.Prepare(folder, FirstScene, types, decodeAhead);
         _ = content.ContinueWith(_ => BuildSettings.Preload(), TaskScheduler.Default);
     }
 

@@ -45,7 +45,7 @@ public static class BuiltInContent
     /// <see cref="Configure"/> with the same folder, which takes them. What fails here is left for Configure to
     /// open again and report.
     /// </summary>
-    public static Task Prepare(string builtInFolder, string firstScene, Task? componentTypes = null)
+    public static Task Prepare(string builtInFolder, string firstScene, Task? componentTypes = null, Action<Texture>? decodeAhead = null)
     {
         var work = Task.Run(() =>
         {
@@ -61,6 +61,7 @@ public static class BuiltInContent
                 if (data is not null)
                     foreach (var asset in plan.PreloadAssets(new ContentResolver(() => [data])))
                         if (asset is FontAsset font) _ = font.Data;
+                        else if (asset is Sprite sprite && decodeAhead is not null) decodeAhead(sprite.Texture);
             }
             catch (Exception)
             {
