@@ -15,13 +15,14 @@ namespace Engine.RaylibBackend;
 public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 {
     private readonly Stack<RectF> _clips = new();
-    private readonly RaylibFont? _defaultFont;
+    // The default font's file is read when text without a font of its own is first drawn, not at start-up.
+    private readonly Lazy<RaylibFont?> _defaultFont;
 
     /// <summary>Creates the renderer; the default font is the TrueType file at the path when it exists, else Raylib's own.</summary>
     public RaylibRenderer(string? defaultFontPath = null)
     {
         var path = defaultFontPath ?? DefaultFontCandidates.FirstOrDefault(File.Exists);
-        if (path is not null && File.Exists(path)) _defaultFont = new RaylibFont(File.ReadAllBytes(path));
+        _defaultFont = new(() => path is not null && File.Exists(path) ? new RaylibFont(File.ReadAllBytes(path)) : null, LazyThreadSafetyMode.None);
     }
 
     private static readonly string[] DefaultFontCandidates =
@@ -185,7 +186,7 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             }
             return (rf.ForSize(size), 0);
         }
-        if (_defaultFont is not null) return (_defaultFont.ForSize(size), 0);
+        if (_defaultFont.Value is { } fallback) return (fallback.ForSize(size), 0);
         return (Raylib.GetFontDefault(), size / 10f);
     }
 
@@ -197,5 +198,8 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         return new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 
-    public void Dispose() => _defaultFont?.Dispose();
+    public void Dispose()
+    {
+        if (_defaultFont.IsValueCreated) _defaultFont.Value?.Dispose();
+    }
 }
