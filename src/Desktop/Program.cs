@@ -40,8 +40,7 @@ public static class Program
             NativeHeap.ReturnLargeBlocks();
             GameBoot.Prepare(decodeAhead: RaylibImageDecoder.DecodeAhead);
         }
-        var rc = DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
-        return rc;
+        return DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
     }
 
     private static void Boot(EngineHost host, DesktopOptions options)

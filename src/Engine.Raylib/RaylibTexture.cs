@@ -17,8 +17,9 @@ internal sealed class RaylibTexture(Texture2D texture) : IDisposable
     }
 
     /// <summary>
-    /// The texture's upload, made on first use. An encoded image goes from its file through Raylib's decoder straight to
-    /// the GPU; other textures upload their pixels, which are then let go: the GPU copy is the one that is kept.
+    /// The texture's upload, made on first use. An encoded image goes from its decode made ahead, or from its file
+    /// through Raylib's decoder, straight to the GPU; other textures upload their pixels, which are then let go: the
+    /// GPU copy is the one that is kept.
     /// </summary>
     public static unsafe RaylibTexture? Upload(Assets.Texture texture)
     {

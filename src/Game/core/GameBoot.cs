@@ -58,8 +58,9 @@ public static class GameBoot
 
     /// <summary>
     /// Starts the start-up work that needs no window on worker threads: the component types, the build settings,
-    /// the screen seams, the built-in bundles and the first scene's plan. Called before the window opens, so the two
-    /// overlap; <see cref="Configure"/> with the same bundle folder takes the result.
+    /// the screen seams, the built-in bundles and the first scene's plan and assets (its images through
+    /// <paramref name="decodeAhead"/>). Called before the window opens, so the two overlap; <see cref="Configure"/>
+    /// with the same bundle folder takes the result.
     /// </summary>
     public static void Prepare(string? builtInBundleFolder = null, Action<Engine.Assets.Texture>? decodeAhead = null)
     {

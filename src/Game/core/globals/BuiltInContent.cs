@@ -40,10 +40,10 @@ public static class BuiltInContent
     private static (string Folder, Task<(ContentBundle? Data, ContentBundle? Scenes)> Work)? _prepared;
 
     /// <summary>
-    /// Opens the built-in bundles, compiles the first scene's plan (once the component types are registered) and
-    /// loads its assets on a worker thread, ahead of
-    /// <see cref="Configure"/> with the same folder, which takes them. What fails here is left for Configure to
-    /// open again and report.
+    /// On a worker thread, ahead of <see cref="Configure"/> with the same folder, which takes the result: opens the
+    /// built-in bundles, compiles the first scene's plan (once the component types are registered) and loads its
+    /// assets, handing its textures to <paramref name="decodeAhead"/> (the drawing backend's decoder). What fails
+    /// here is left for Configure and the scene load to do again and report.
     /// </summary>
     public static Task Prepare(string builtInFolder, string firstScene, Task? componentTypes = null, Action<Texture>? decodeAhead = null)
     {
@@ -57,7 +57,7 @@ public static class BuiltInContent
                 componentTypes?.Wait();
                 if (scenes?.LoadScene(firstScene) is not { } doc) return (data, scenes);
                 var plan = ScenePlan.For(doc);
-                // Its sprites, templates and fonts as the scene finds them before a login; images decode at first draw.
+                // Its sprites, templates and fonts as the scene finds them before a login.
                 if (data is not null)
                     foreach (var asset in plan.PreloadAssets(new ContentResolver(() => [data])))
                         if (asset is FontAsset font) _ = font.Data;
