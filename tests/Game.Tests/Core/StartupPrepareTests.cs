@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Platform;
 using Engine.Testing;
 using Game.Core;
 using Game.Core.Globals;
@@ -64,6 +65,26 @@ public sealed class StartupPrepareTests : IDisposable
         var warnings = Warnings(_empty);
         Assert.Contains(warnings, w => w.Contains("<base>", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("<base_scenes>", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Stores_opened_ahead_serve_only_their_own_folders()
+    {
+        var mine = AppDirectories.Under(Path.Combine(_empty, "mine"));
+        foreach (var ahead in new[] { mine, AppDirectories.Under(Path.Combine(_empty, "other")) })
+        {
+            GameBoot.Prepare(_empty, directories: ahead);
+            using var host = new HeadlessHost();
+            GameBoot.Configure(host.Engine, new GameBootOptions
+            {
+                Directories = mine,
+                BuiltInBundleFolder = _empty,
+                BundleCacheFolder = Path.Combine(_empty, "cache"),
+                Http = new Engine.Net.HttpClientService(),
+            });
+            var preferences = Assert.IsType<FilePreferences>(host.Engine.Services.Get<IPreferences>());
+            Assert.StartsWith(mine.Config, preferences.FilePath, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
