@@ -81,8 +81,8 @@ Console.WriteLine($"first round: client {F(ours[0].Ms)} ms, plain window {F(thei
 var warmOurs = ours.Skip(1).ToList();
 var warmTheirs = theirs.Skip(1).ToList();
 double Med(List<(double Ms, long Kb)> v, Func<(double Ms, long Kb), double> f) => v.Select(f).Order().ElementAt(v.Count / 2);
-Console.WriteLine($"client:       start to first frame min {F(warmOurs.Min(o => o.Ms))} / median {F(Med(warmOurs, o => o.Ms))} ms, peak memory median {F(Med(warmOurs, o => o.Kb) / 1024)} MB");
-Console.WriteLine($"plain window: start to first frame min {F(warmTheirs.Min(o => o.Ms))} / median {F(Med(warmTheirs, o => o.Ms))} ms, peak memory median {F(Med(warmTheirs, o => o.Kb) / 1024)} MB");
+Console.WriteLine($"client:       start to first frame min {F(warmOurs.Min(o => o.Ms))} / median {F(Med(warmOurs, o => o.Ms))} ms, peak memory min {F(warmOurs.Min(o => o.Kb) / 1024.0)} / median {F(Med(warmOurs, o => o.Kb) / 1024)} MB");
+Console.WriteLine($"plain window: start to first frame min {F(warmTheirs.Min(o => o.Ms))} / median {F(Med(warmTheirs, o => o.Ms))} ms, peak memory min {F(warmTheirs.Min(o => o.Kb) / 1024.0)} / median {F(Med(warmTheirs, o => o.Kb) / 1024)} MB");
 Console.WriteLine(string.Format(ci, "start-up ratio: {0:F2}, memory ratio: {1:F2}",
     Med(warmOurs, o => o.Ms) / Med(warmTheirs, o => o.Ms), Med(warmOurs, o => o.Kb) / Med(warmTheirs, o => o.Kb)));
 return 0;

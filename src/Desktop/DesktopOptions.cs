@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Engine.RaylibBackend;
 
 namespace Desktop;
@@ -77,11 +78,7 @@ public sealed class DesktopOptions
                     o.FightPick = Next() is var pick && pick is "0" or "1" or "2" ? pick[0] - '0' : throw new ArgumentException($"--fight-pick wants 0, 1 or 2, not '{pick}'");
                     break;
                 case "--test-animations": o.TestAnimations = true; break;
-                case "--server":
-                    var address = Next();
-                    o.Server = Uri.TryCreate(address, UriKind.Absolute, out var server) && server.Scheme is "http" or "https" && server.AbsolutePath.EndsWith('/')
-                        ? server : throw new ArgumentException($"--server wants an http or https address ending in '/', not '{address}'");
-                    break;
+                case "--server": o.Server = ServerAddress(Next()); break;
                 case "--demo": o.Demo = Next() is var d && d is "fight" or "sprites" ? d : throw new ArgumentException($"unknown demo '{d}'"); break;
                 case "--sprites": o.SpriteCount = Int(Next()); break;
                 case "--frames": o.Window.Frames = Int(Next()); break;
@@ -104,4 +101,10 @@ public sealed class DesktopOptions
         if (o.Window.ScreenshotPath is not null) o.Window.Frames ??= 30;
         return o;
     }
+
+    // Apart from the loop, so a start without --server never loads the address parser.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Uri ServerAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var server) && server.Scheme is "http" or "https" && server.AbsolutePath.EndsWith('/')
+            ? server : throw new ArgumentException($"--server wants an http or https address ending in '/', not '{address}'");
 }

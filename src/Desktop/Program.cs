@@ -2,6 +2,7 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Platform;
+using Engine.RaylibBackend;
 using Engine.SceneFiles;
 using Game.Core;
 
@@ -33,6 +34,12 @@ public static class Program
         if (options.Window.Title.Length == 0) options.Window.Title = GameIdentity.App.Name;
         var host = new EngineHost();
         var demo = options.ScenePath is null && options.Demo is not null;
+        // The game's start-up work that needs no window runs while the window opens.
+        if (options.ScenePath is null && options.Demo is null)
+        {
+            NativeHeap.ReturnLargeBlocks();
+            GameBoot.Prepare(decodeAhead: RaylibImageDecoder.DecodeAhead, directories: GameFolders());
+        }
         return DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
     }
 
@@ -59,11 +66,9 @@ public static class Program
         if (options.Server is { } server)
             BuildSettings.Current = BuildSettings.Current.With(server.Authority + server.AbsolutePath, server.Scheme);
         var app = GameIdentity.App;
-        var directories = AppDirectories.ForUser(app.FolderName);
-        Log.AddSink(FileLogSink.InFolder(directories.State, app));
         GameBoot.Configure(host, new GameBootOptions
         {
-            Directories = directories,
+            Directories = GameFolders(),
             BundleCacheFolder = BundleCache.DefaultFolder(app.FolderName),
             SimulatedSafeArea = SafeAreaInsets.FromEnvironment(app.SafeAreaVariable),
         });
@@ -92,4 +97,16 @@ public static class Program
     }
 
     private static string? PreviewTemplate;
+
+    private static AppDirectories? Directories;
+
+    /// <summary>The user's folders for the game, its log file added once (before the window opens, so the log has it all).</summary>
+    private static AppDirectories GameFolders()
+    {
+        if (Directories is { } known) return known;
+        var app = GameIdentity.App;
+        Directories = AppDirectories.ForUser(app.FolderName);
+        Log.AddSink(FileLogSink.InFolder(Directories.State, app));
+        return Directories;
+    }
 }

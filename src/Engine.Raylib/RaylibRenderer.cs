@@ -8,20 +8,21 @@ using RectF = Engine.Core.RectF;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Draws quads and text with Raylib in window pixels (top-left origin). Textures are uploaded from
-/// <see cref="Texture.Pixels"/> on first use and cached in the texture's backend handle; fonts likewise.
+/// Draws quads and text with Raylib in window pixels (top-left origin). Textures are uploaded on first use (see
+/// <see cref="RaylibTexture.Upload"/>) and cached in the texture's backend handle; fonts likewise.
 /// Must be used on the window's thread between the window's begin and end of drawing.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 {
     private readonly Stack<RectF> _clips = new();
-    private readonly RaylibFont? _defaultFont;
+    // The default font's file is read when text without a font of its own is first drawn, not at start-up.
+    private readonly Lazy<RaylibFont?> _defaultFont;
 
     /// <summary>Creates the renderer; the default font is the TrueType file at the path when it exists, else Raylib's own.</summary>
     public RaylibRenderer(string? defaultFontPath = null)
     {
         var path = defaultFontPath ?? DefaultFontCandidates.FirstOrDefault(File.Exists);
-        if (path is not null && File.Exists(path)) _defaultFont = new RaylibFont(File.ReadAllBytes(path));
+        _defaultFont = new(() => path is not null && File.Exists(path) ? new RaylibFont(File.ReadAllBytes(path)) : null, LazyThreadSafetyMode.None);
     }
 
     private static readonly string[] DefaultFontCandidates =
@@ -185,35 +186,11 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             }
             return (rf.ForSize(size), 0);
         }
-        if (_defaultFont is not null) return (_defaultFont.ForSize(size), 0);
+        if (_defaultFont.Value is { } fallback) return (fallback.ForSize(size), 0);
         return (Raylib.GetFontDefault(), size / 10f);
     }
 
-    private static unsafe RaylibTexture? Upload(Texture texture)
-    {
-        if (texture.BackendHandle is RaylibTexture cached) return cached;
-        var pixels = texture.Pixels;
-        if (texture.Width <= 0 || texture.Height <= 0 || pixels.Length < texture.Width * texture.Height * 4) return null;
-        Texture2D t;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image
-            {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            t = Raylib.LoadTextureFromImage(image);
-        }
-        if (t.Id == 0) return null;
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        var handle = new RaylibTexture(t);
-        texture.BackendHandle = handle;
-        return handle;
-    }
+    private static RaylibTexture? Upload(Texture texture) => RaylibTexture.Upload(texture);
 
     internal static Raylib_cs.Color ToRaylib(EngineColor c)
     {
@@ -221,5 +198,8 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         return new Raylib_cs.Color(B(c.R), B(c.G), B(c.B), B(c.A));
     }
 
-    public void Dispose() => _defaultFont?.Dispose();
+    public void Dispose()
+    {
+        if (_defaultFont.IsValueCreated) _defaultFont.Value?.Dispose();
+    }
 }

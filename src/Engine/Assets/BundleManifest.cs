@@ -13,8 +13,8 @@ public sealed class BundleManifest
     public List<BundleImage> Images { get; set; } = [];
     public List<BundleEntry> Entries { get; set; } = [];
 
-    public static BundleManifest Parse(byte[] json) =>
-        JsonSerializer.Deserialize(json, BundleManifestJson.Default.BundleManifest) ?? throw new JsonException("empty manifest");
+    /// <summary>Reads a manifest; throws <see cref="JsonException"/> when it is not one.</summary>
+    public static BundleManifest Parse(byte[] json) => BundleManifestReader.Read(json);
 
     public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, BundleManifestJson.Default.BundleManifest);
 }

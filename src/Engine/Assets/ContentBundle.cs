@@ -261,7 +261,11 @@ public sealed class ContentBundle : IDisposable
         {
             if (_textures.TryGetValue(file, out var texture)) return texture;
             var image = _images[file];
-            texture = new Texture(Name + "/" + file, image.Width, image.Height, () => Decode(file, image));
+            texture = new Texture(Name + "/" + file, image.Width, image.Height, () => Decode(file, image))
+            {
+                Encoded = () => (Path.GetExtension(file), Read(file)),
+                CheckDecodedSize = (width, height) => CheckSize(file, image, width, height),
+            };
             _textures[file] = texture;
             return texture;
         }
@@ -287,9 +291,14 @@ public sealed class ContentBundle : IDisposable
             var result = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             (width, height, rgba) = (result.Width, result.Height, result.Data);
         }
+        CheckSize(file, image, width, height);
+        return rgba;
+    }
+
+    private void CheckSize(string file, BundleImage image, int width, int height)
+    {
         if (width != image.Width || height != image.Height)
             throw new BundleFormatException($"Bundle '{Name}': image '{file}' is {width}x{height}, the manifest says {image.Width}x{image.Height}");
-        return rgba;
     }
 
     private object Cached(string kind, string name, Func<object> make)

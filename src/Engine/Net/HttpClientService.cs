@@ -26,10 +26,10 @@ public sealed class HttpClientService : IHttpService
 {
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);
 
-    private readonly HttpClient _client;
+    private readonly HttpClient? _client;
 
-    /// <summary>A service on the process-wide shared client.</summary>
-    public HttpClientService() : this(SharedClient.Value) { }
+    /// <summary>A service on the process-wide shared client, made at the first request (not at start-up).</summary>
+    public HttpClientService() { }
 
     /// <summary>A service on a given client (its own time-out is not used; each call has its own).</summary>
     public HttpClientService(HttpClient client) => _client = client;
@@ -85,7 +85,7 @@ public sealed class HttpClientService : IHttpService
         try
         {
             using var request = new HttpRequestMessage(method, uri) { Content = content };
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, expiry.Token)
+            using var response = await (_client ?? SharedClient.Value).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, expiry.Token)
                 .ConfigureAwait(false);
             if (idle) expiry.CancelAfter(timeout);
 

@@ -16,7 +16,7 @@ public static class ComponentTypes
     {
         lock (Gate)
         {
-            if (!Registered.Add(assembly)) return;
+            if (Registered.Contains(assembly)) return;
             foreach (var t in assembly.GetTypes())
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Core.Component).IsAssignableFrom(t)) continue;
@@ -24,6 +24,8 @@ public static class ComponentTypes
                     throw new InvalidOperationException($"Two component classes are named {t.Name}: {existing.FullName} and {t.FullName}");
                 Types[t.Name] = t;
             }
+            // Only a scan that went through counts: a clash is reported again on the next try.
+            Registered.Add(assembly);
         }
     }
 

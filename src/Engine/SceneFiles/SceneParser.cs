@@ -133,7 +133,7 @@ public static class SceneParser
             if (c == '\\' && inString) { i++; continue; }
             if (c == '"') inString = !inString;
             // "#" followed by a hex digit is a colour, not a comment.
-            if (c == '#' && !inString && (i + 1 >= line.Length || !Uri.IsHexDigit(line[i + 1]))) return line[..i];
+            if (c == '#' && !inString && (i + 1 >= line.Length || !char.IsAsciiHexDigit(line[i + 1]))) return line[..i];
         }
         return line;
     }
@@ -231,7 +231,7 @@ public static class SceneParser
         private SceneValue ReadColor()
         {
             var start = Position++;
-            while (Position < _end && Uri.IsHexDigit(text[Position])) Position++;
+            while (Position < _end && char.IsAsciiHexDigit(text[Position])) Position++;
             var hex = text[start..Position];
             if (!Core.Color.TryParseHex(hex, out var color)) throw new FormatException($"bad colour '{hex}'");
             return new SceneValue.ColorValue(color);

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Diagnostics;
 
@@ -10,7 +11,7 @@ namespace Engine.SceneFiles;
 
 /// <summary>
 /// A scene or template document compiled once: the object tree, the component types with their constructors,
-/// field setters as compiled delegates, values already converted, object paths turned into indexes and asset
+/// member setters resolved once (compiled delegates once a member is used often), values already converted, object paths turned into indexes and asset
 /// functions resolved once per set of bundles. Building from it makes the objects and nothing else: no member
 /// is looked up by name, nothing is converted and no lock is taken per build. Every problem the document has is
 /// found when the plan is made and named with its file and line.
@@ -152,10 +153,35 @@ public sealed class ScenePlan
         return values;
     }
 
+    /// <summary>
+    /// Loads the plan's assets through the resolver without building anything or reporting what is missing (a build
+    /// does that), so a start-up worker can have a first screen's sprites, templates and fonts loaded ahead of its
+    /// build. Gives what was found.
+    /// </summary>
+    public IReadOnlyList<object> PreloadAssets(ISceneAssetResolver resolver)
+    {
+        var found = new List<object>(_assets.Length);
+        foreach (var asset in _assets)
+        {
+            try
+            {
+                if (asset.Peek(resolver) is { } value) found.Add(value);
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or IOException or
+                                          Assets.BundleFormatException or SceneFileException)
+            {
+                // The build reports it.
+            }
+        }
+        return found;
+    }
+
     private sealed class AssetSource(string function, string[] args, Type target, Binding where) : ValueSource
     {
         public int Slot;
         public string Function => function;
+
+        public object? Peek(ISceneAssetResolver resolver) => resolver.Handles(function) ? resolver.Resolve(function, args, target) : null;
 
         public override object? Make(BuildState s) => s.Assets[Slot];
 
@@ -432,43 +458,180 @@ public sealed class ScenePlan
 
     private static string TypeName(Type t) => t.IsGenericType ? t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(",", t.GetGenericArguments().Select(TypeName)) + ">" : t.Name;
 
-    // Compiled delegates, made once per member or type for every plan.
+    // Member access, made once per member or type for every plan: reflection for the first uses, a compiled
+    // delegate once the member is used often (compiling one costs as much as thousands of reflected calls). A screen
+    // opens without compiling code for every member it sets and the start-up does not load the expression compiler;
+    // a list of many rows still runs compiled.
+
+    private const int CompileAfterUses = 64;
 
     private static Func<object>? FactoryOf(Type type) => Factories.GetOrAdd(type, static t =>
-    {
-        if (t.IsAbstract || t.GetConstructor(Type.EmptyTypes) is null) return null;
-        return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(t), typeof(object))).Compile();
-    });
+        t.IsAbstract || t.GetConstructor(Type.EmptyTypes) is null ? null : new TieredFactory(t).Make);
 
     private static Action<object, object?> SetterOf(MemberInfo member) => Setters.GetOrAdd(member, static m =>
-    {
-        var target = Expression.Parameter(typeof(object));
-        var value = Expression.Parameter(typeof(object));
-        try
-        {
-            Expression body = m switch
-            {
-                FieldInfo { IsInitOnly: false } f => Expression.Assign(Expression.Field(Expression.Convert(target, f.DeclaringType!), f), Expression.Convert(value, f.FieldType)),
-                PropertyInfo { SetMethod: { } set } p => Expression.Call(Expression.Convert(target, p.DeclaringType!), set, Expression.Convert(value, p.PropertyType)),
-                _ => throw new NotSupportedException(),
-            };
-            return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
-        }
-        catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException)
-        {
-            // A read-only field still takes a value through reflection, as it always did.
-            return m is FieldInfo f ? f.SetValue : ((PropertyInfo)m).SetValue;
-        }
-    });
+        m is PropertyInfo { SetMethod: { IsStatic: false } set } p && TypedFor(p)?.Setter(set) is { } typed ? typed : new TieredSetter(m).Set);
 
     private static Func<object, object?> GetterOf(MemberInfo member) => Getters.GetOrAdd(member, static m =>
+        m is PropertyInfo { GetMethod: { IsStatic: false } get } p && TypedFor(p)?.Getter(get) is { } typed ? typed : new TieredGetter(m).Get);
+
+    // A property's accessors as typed delegates: as fast as compiled code, and nothing to compile (reflection would
+    // emit a call stub for every property it sets). Null where no delegate binds; the tiered forms take over.
+    private static TypedAccess? TypedFor(PropertyInfo p)
     {
-        var target = Expression.Parameter(typeof(object));
-        Expression read = m is FieldInfo f
-            ? Expression.Field(Expression.Convert(target, f.DeclaringType!), f)
-            : Expression.Property(Expression.Convert(target, m.DeclaringType!), (PropertyInfo)m);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
-    });
+        if (p.DeclaringType is not { IsValueType: false, ContainsGenericParameters: false } owner || p.PropertyType.IsByRefLike ||
+            p.PropertyType.IsPointer)
+            return null;
+        try
+        {
+            return (TypedAccess?)Activator.CreateInstance(typeof(TypedAccess<,>).MakeGenericType(owner, p.PropertyType));
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private abstract class TypedAccess
+    {
+        public abstract Action<object, object?>? Setter(MethodInfo set);
+        public abstract Func<object, object?>? Getter(MethodInfo get);
+    }
+
+    private sealed class TypedAccess<TOwner, TValue> : TypedAccess where TOwner : class
+    {
+        public override Action<object, object?>? Setter(MethodInfo set)
+        {
+            if (Bind<Action<TOwner, TValue>>(set) is not { } call) return null;
+            return (target, value) => call((TOwner)target, (TValue)value!);
+        }
+
+        public override Func<object, object?>? Getter(MethodInfo get)
+        {
+            if (Bind<Func<TOwner, TValue>>(get) is not { } call) return null;
+            return target => call((TOwner)target);
+        }
+
+        private static T? Bind<T>(MethodInfo method) where T : Delegate
+        {
+            try
+            {
+                return method.CreateDelegate<T>();
+            }
+            catch (ArgumentException)
+            {
+                return null;
+            }
+        }
+    }
+
+    // Reflection wraps what the member itself throws; the plan reports that, as compiled code would.
+    private static Exception Unwrapped(TargetInvocationException e)
+    {
+        if (e.InnerException is { } inner) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
+        return e;
+    }
+
+    private sealed class TieredFactory(Type type)
+    {
+        private Func<object>? _compiled;
+        private int _uses;
+
+        public object Make()
+        {
+            if (Volatile.Read(ref _compiled) is { } compiled) return compiled();
+            if (Interlocked.Increment(ref _uses) == CompileAfterUses) Volatile.Write(ref _compiled, Compile(type));
+            try
+            {
+                return Activator.CreateInstance(type)!;
+            }
+            catch (TargetInvocationException e)
+            {
+                throw Unwrapped(e);
+            }
+        }
+
+        // Apart, so that the expression compiler loads only when something is compiled.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static Func<object> Compile(Type t) =>
+            Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(t), typeof(object))).Compile();
+    }
+
+    private sealed class TieredSetter(MemberInfo member)
+    {
+        private Action<object, object?>? _compiled;
+        private int _uses;
+
+        public void Set(object target, object? value)
+        {
+            if (Volatile.Read(ref _compiled) is { } compiled)
+            {
+                compiled(target, value);
+                return;
+            }
+            if (Interlocked.Increment(ref _uses) == CompileAfterUses) Volatile.Write(ref _compiled, Compile(member));
+            try
+            {
+                if (member is FieldInfo f) f.SetValue(target, value);
+                else ((PropertyInfo)member).SetValue(target, value);
+            }
+            catch (TargetInvocationException e)
+            {
+                throw Unwrapped(e);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static Action<object, object?> Compile(MemberInfo m)
+        {
+            var target = Expression.Parameter(typeof(object));
+            var value = Expression.Parameter(typeof(object));
+            try
+            {
+                Expression body = m switch
+                {
+                    FieldInfo { IsInitOnly: false } f => Expression.Assign(Expression.Field(Expression.Convert(target, f.DeclaringType!), f), Expression.Convert(value, f.FieldType)),
+                    PropertyInfo { SetMethod: { } set } p => Expression.Call(Expression.Convert(target, p.DeclaringType!), set, Expression.Convert(value, p.PropertyType)),
+                    _ => throw new NotSupportedException(),
+                };
+                return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
+            }
+            catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException)
+            {
+                // A read-only field still takes a value through reflection, as it always did.
+                return m is FieldInfo f ? f.SetValue : ((PropertyInfo)m).SetValue;
+            }
+        }
+    }
+
+    private sealed class TieredGetter(MemberInfo member)
+    {
+        private Func<object, object?>? _compiled;
+        private int _uses;
+
+        public object? Get(object target)
+        {
+            if (Volatile.Read(ref _compiled) is { } compiled) return compiled(target);
+            if (Interlocked.Increment(ref _uses) == CompileAfterUses) Volatile.Write(ref _compiled, Compile(member));
+            try
+            {
+                return member is FieldInfo field ? field.GetValue(target) : ((PropertyInfo)member).GetValue(target);
+            }
+            catch (TargetInvocationException e)
+            {
+                throw Unwrapped(e);
+            }
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static Func<object, object?> Compile(MemberInfo m)
+        {
+            var t = Expression.Parameter(typeof(object));
+            Expression read = m is FieldInfo f
+                ? Expression.Field(Expression.Convert(t, f.DeclaringType!), f)
+                : Expression.Property(Expression.Convert(t, m.DeclaringType!), (PropertyInfo)m);
+            return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), t).Compile();
+        }
+    }
 
     // The plan's parts
 

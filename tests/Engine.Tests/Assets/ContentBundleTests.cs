@@ -68,6 +68,26 @@ public sealed class ContentBundleTests
     }
 
     [Fact]
+    public void TextureOffersItsFileForNativeUploadChecksTheDecodedSizeAndDecodesAgainAfterRelease()
+    {
+        using var b = Open();
+        var texture = b.LoadSprite("hero_1")!.Texture;
+
+        var (extension, file) = texture.Encoded!();
+        Assert.Equal(".png", extension);
+        Assert.Equal(BundleFixture.SheetPng, file);
+        texture.CheckDecodedSize!(8, 4);
+        var e = Assert.Throws<BundleFormatException>(() => texture.CheckDecodedSize(4, 8));
+        Assert.Contains("'fixture': image 'images/ui.png' is 4x8, the manifest says 8x4", e.Message);
+
+        // After an upload the backend lets the pixels go; one who reads them again gets them decoded anew.
+        var pixels = texture.Pixels;
+        texture.ReleasePixels();
+        Assert.NotSame(pixels, texture.Pixels);
+        Assert.Equal(pixels, texture.Pixels);
+    }
+
+    [Fact]
     public void TextKeepsCarriageReturnsWhenSplitAtLineFeeds()
     {
         using var b = Open();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Assets;
 using Engine.Core;
 using Engine.SceneFiles;
@@ -85,6 +86,42 @@ public class ScenePlanTests : IDisposable
         Probe.Journal.Clear();
         own.OnPress.Invoke();
         Assert.Equal(["handle child 2"], Probe.Journal);
+    }
+
+    [Fact]
+    public void Builds_past_the_switch_from_reflection_to_compiled_setters_set_the_same_values()
+    {
+        // Fields and constructors start reflected and are compiled after many builds; properties bind typed
+        // delegates. Every build on either side of the switch must come out the same, refusals included.
+        const string row = """
+            template Many
+            object Many
+              component Bindable
+                Count = 7
+                Ratio = 0.5
+                Flag = true
+                Label = "x"
+                Tint = #FF000080
+                Offset = (1, 2)
+                Mood = Angry
+                Title = "t"
+                OnPress = call(@Many, Probe.Handle, 2)
+              component Probe
+                Tag = "p"
+            """;
+        var doc = SceneParser.Parse(row, "Many.tmpl");
+        for (var i = 0; i < 200; i++)
+        {
+            var obj = _host.Engine.Instantiate(doc);
+            var b = obj.GetComponent<Bindable>()!;
+            Assert.Equal((7, 0.5f, true, "x", "t", Mood.Angry, new Vector2(1, 2)), (b.Count, b.Ratio, b.Flag, b.Label, b.Title, b.Mood, b.Offset));
+            Assert.Equal(new Color(1, 0, 0, 128 / 255f), b.Tint);
+            Assert.Equal("p", obj.GetComponent<Probe>()!.Tag);
+            Assert.Single(b.OnPress.PersistentCalls);
+        }
+        var refused = SceneParser.Parse("scene S\nobject A\n  component Bindable\n    Positive = -1\n", "S.scene");
+        for (var i = 0; i < 100; i++)
+            Assert.Contains("must not be negative", Assert.Throws<SceneFileException>(() => SceneBuilder.Build(_host.Engine, refused)).Message);
     }
 
     [Fact]
