@@ -11,7 +11,9 @@ using Raylib_cs;
 // The engine's sprite scene against a plain Raylib-cs loop drawing the same textured, turning sprites: in one
 // window (uncapped, no vertical sync) and headless with a null renderer. Rounds alternate between the two sides
 // so that other work on the machine weighs on both alike.
-var counts = new[] { 300, 2000, 5000 };
+// --count N runs one sprite count alone; --headless skips the window.
+var at = Array.IndexOf(args, "--count");
+var counts = at >= 0 && at + 1 < args.Length ? [int.Parse(args[at + 1], CultureInfo.InvariantCulture)] : new[] { 300, 2000, 5000 };
 var headlessOnly = args.Contains("--headless");
 var rows = new List<(string Mode, int Count, Side Raw, Side Engine)>();
 
@@ -125,7 +127,14 @@ static (Side, Side) Windowed(int n)
         WorldRenderer.Draw(host, renderer);
     }
 
-    var result = Compare(() => Frame(raw.Update, RawDraw), () => Frame(host.Step, EngineDraw), frames: n >= 5000 ? 100 : 200);
+    // The delegates are made once, so neither side's frame allocates them.
+    Action rawUpdate = raw.Update, rawDraw = RawDraw, engineUpdate = host.Step, engineDraw = EngineDraw;
+    var result = Compare(() => Frame(rawUpdate, rawDraw), () => Frame(engineUpdate, engineDraw), frames: n >= 5000 ? 100 : 200);
+    var rawSplit = Split(rawUpdate, rawDraw, 100);
+    var engSplit = Split(engineUpdate, engineDraw, 100);
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+        "window   {0,5} sprites: engine update {1:F3} queue {2:F3} present {3:F3} ms | raw update {4:F3} queue {5:F3} present {6:F3} ms (cpu)",
+        n, engSplit.Update, engSplit.Queue, engSplit.Present, rawSplit.Update, rawSplit.Queue, rawSplit.Present));
     if (Environment.GetEnvironmentVariable("FRAMEBENCH_SHOTS") is { } dir)
     {
         Shot(Path.Combine(dir, $"raw-{n}.png"), RawDraw);
@@ -141,6 +150,25 @@ static void Frame(Action update, Action draw)
     Raylib.BeginDrawing();
     draw();
     Raylib.EndDrawing();
+}
+
+// Where a window frame's main-thread time goes: the update, queuing the quads, and handing the batch to the driver.
+static (double Update, double Queue, double Present) Split(Action update, Action draw, int frames)
+{
+    double u = 0, q = 0, p = 0;
+    for (var i = 0; i < frames; i++)
+    {
+        var t0 = ThreadCpu.Milliseconds();
+        update();
+        var t1 = ThreadCpu.Milliseconds();
+        Raylib.BeginDrawing();
+        draw();
+        var t2 = ThreadCpu.Milliseconds();
+        Raylib.EndDrawing();
+        var t3 = ThreadCpu.Milliseconds();
+        (u, q, p) = (u + t1 - t0, q + t2 - t1, p + t3 - t2);
+    }
+    return (u / frames, q / frames, p / frames);
 }
 
 static void Shot(string path, Action draw)
