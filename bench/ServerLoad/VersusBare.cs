@@ -11,7 +11,8 @@ namespace Herohall.ServerLoad;
 
 /// <summary>
 /// getUrl.php of the game server beside a bare Kestrel endpoint that writes the same answer, at the same number of
-/// connections; the two sides take turns round by round after a warm-up round each.
+/// connections and asked the same path and query (so both read the same request bytes); the two sides take turns
+/// round by round after a warm-up round each.
 /// </summary>
 internal static class VersusBare
 {
@@ -76,7 +77,7 @@ internal static class VersusBare
 
         var game = server.BaseAddress;
         Round(game, GetUrl);
-        Round(bareBase, () => "getUrl.php");
+        Round(bareBase, GetUrl);
         var ours = new List<(double Rps, double P99)>();
         var theirs = new List<(double Rps, double P99)>();
         for (var r = 0; r < rounds; r++)
@@ -84,11 +85,11 @@ internal static class VersusBare
             if (r % 2 == 0)
             {
                 ours.Add(Round(game, GetUrl));
-                theirs.Add(Round(bareBase, () => "getUrl.php"));
+                theirs.Add(Round(bareBase, GetUrl));
             }
             else
             {
-                theirs.Add(Round(bareBase, () => "getUrl.php"));
+                theirs.Add(Round(bareBase, GetUrl));
                 ours.Add(Round(game, GetUrl));
             }
         }

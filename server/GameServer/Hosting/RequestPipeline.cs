@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Herohall.GameServer.Scripts;
@@ -15,6 +16,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     // A picked-cards form carries up to 72 cards and its count.
     public const int MaxKeys = 128;
     private const string TooMany = "Too many parameters";
+    private static readonly IReadOnlyDictionary<string, string> Empty = new Dictionary<string, string>();
 
     // Values that authenticate a request; they never reach a log line.
     private static readonly HashSet<string> SecretKeys = new(StringComparer.OrdinalIgnoreCase) { "sessionId", "t", "c", "pass", "pwd", "cc" };
@@ -99,11 +101,12 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
 
     private async Task RunScriptAsync(HttpContext http, string relative)
     {
-        ScriptContext? context = null;
+        // Filled once the script is known; an answer without one carries the status of no session.
+        var context = new ScriptContext { Http = http, Query = Empty, Server = core };
         ScriptResult result;
         try
         {
-            result = await DispatchAsync(http, relative, c => context = c);
+            result = await DispatchAsync(http, relative, context);
         }
         catch (BadInputException bad)
         {
@@ -139,7 +142,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         await WriteAsync(http, result, context);
     }
 
-    private async Task<ScriptResult> DispatchAsync(HttpContext http, string relative, Action<ScriptContext> started)
+    private async Task<ScriptResult> DispatchAsync(HttpContext http, string relative, ScriptContext context)
     {
         if (!relative.EndsWith(".php", StringComparison.OrdinalIgnoreCase) || relative.Contains('/'))
         {
@@ -151,8 +154,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             return ScriptResult.Error("Unknown script", ErrorCodes.UnknownScript);
         }
 
-        var context = new ScriptContext { Http = http, Query = Flatten(http.Request.Query, "parameter"), Server = core };
-        started(context);
+        context.Query = Flatten(http.Request.Query, "parameter");
         if (http.Request.HasFormContentType)
         {
             IFormCollection form;
@@ -189,8 +191,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         {
             return ScriptResult.Error(InvalidSession, ErrorCodes.InvalidSession);
         }
-        var expected = Md5Hex.Of(sessionId + t + core.Settings.CheckCodeConstant);
-        if (!Md5Hex.FixedTimeEquals(expected, c))
+        if (!Md5Hex.OfJoinedEquals(sessionId, t, core.Settings.CheckCodeConstant, c))
         {
             return ScriptResult.Error(InvalidSession, ErrorCodes.InvalidSession);
         }
@@ -233,7 +234,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         return flat;
     }
 
-    private async Task WriteAsync(HttpContext http, ScriptResult result, ScriptContext? context)
+    private async Task WriteAsync(HttpContext http, ScriptResult result, ScriptContext context)
     {
         if (result is TextResult text)
         {
@@ -247,7 +248,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             ErrorCode = json.Failure?.Code ?? 0,
             ErrorMessage = json.Failure?.Message ?? "",
             Now = (ulong)Math.Max(0, core.UnixNow),
-            CurrentStatus = StatusOf(context?.Session),
+            CurrentStatus = StatusOf(context.Session),
             WarningMessage = json.Warning,
             // A refusal carries a payload only when its script gave one.
             Result = json.Payload,
@@ -256,10 +257,12 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         };
         if (json.LevelUp is { } levelUp) answer.LevelUp = levelUp;
         http.Response.ContentType = "application/json; charset=utf-8";
-        // Answers are small: made whole and sent with their length, in one write and without chunking.
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(answer, Answer.Json);
+        // Answers are small: made whole and sent with their length, in one write and without chunking. The bytes
+        // sit in a buffer of this thread, so they are copied into the response before anything is awaited.
+        var bytes = AnswerWriter.Write(answer);
         http.Response.ContentLength = bytes.Length;
-        await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+        http.Response.BodyWriter.Write(bytes.Span);
+        await http.Response.BodyWriter.FlushAsync(http.RequestAborted);
     }
 
     // A player whose saved state cannot be read shows no status; the script's own answer already said why.
