@@ -49,7 +49,7 @@ internal static class VersusBare
         await bare.StartAsync();
         var bareBase = new Uri(bare.Urls.First().TrimEnd('/') + "/herohall/");
 
-        (double Rps, double P99) Round(Uri address, Func<string> makePath)
+        (double Rps, double P99, double CpuUs) Round(Uri address, Func<string> makePath)
         {
             // One address per round, as both sides then ask for a fixed path.
             var fixedPath = makePath();
@@ -57,6 +57,7 @@ internal static class VersusBare
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections }) { BaseAddress = address };
             var samples = new List<double>[connections];
             using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var wall = Stopwatch.StartNew();
             var loops = Enumerable.Range(0, connections).Select(i => Task.Run(async () =>
             {
@@ -71,15 +72,17 @@ internal static class VersusBare
             })).ToArray();
             Task.WaitAll(loops);
             wall.Stop();
+            // The process's CPU per request (client and server alike), which other work on the machine inflates less than wall time.
+            var cpuUs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds;
             var all = samples.SelectMany(s => s).Order().ToArray();
-            return (all.Length / wall.Elapsed.TotalSeconds, all[Math.Min(all.Length - 1, (int)Math.Ceiling(0.99 * all.Length) - 1)]);
+            return (all.Length / wall.Elapsed.TotalSeconds, all[Math.Min(all.Length - 1, (int)Math.Ceiling(0.99 * all.Length) - 1)], cpuUs / all.Length);
         }
 
         var game = server.BaseAddress;
         Round(game, GetUrl);
         Round(bareBase, GetUrl);
-        var ours = new List<(double Rps, double P99)>();
-        var theirs = new List<(double Rps, double P99)>();
+        var ours = new List<(double Rps, double P99, double CpuUs)>();
+        var theirs = new List<(double Rps, double P99, double CpuUs)>();
         for (var r = 0; r < rounds; r++)
         {
             if (r % 2 == 0)
@@ -97,9 +100,9 @@ internal static class VersusBare
 
         double Median(IEnumerable<double> v) => v.Order().ElementAt(rounds / 2);
         Console.WriteLine($"{connections} connections, {rounds} rounds of {seconds} s each side (after a warm-up round)");
-        Console.WriteLine($"getUrl.php:   requests/s min {ours.Min(o => o.Rps):F0} / median {Median(ours.Select(o => o.Rps)):F0}, p99 median {Median(ours.Select(o => o.P99)):F2} ms");
-        Console.WriteLine($"bare Kestrel: requests/s min {theirs.Min(o => o.Rps):F0} / median {Median(theirs.Select(o => o.Rps)):F0}, p99 median {Median(theirs.Select(o => o.P99)):F2} ms");
-        Console.WriteLine($"getUrl.php / bare Kestrel: requests {Median(ours.Select(o => o.Rps)) / Median(theirs.Select(o => o.Rps)):F2}, p99 {Median(ours.Select(o => o.P99)) / Median(theirs.Select(o => o.P99)):F2}");
+        Console.WriteLine($"getUrl.php:   requests/s min {ours.Min(o => o.Rps):F0} / median {Median(ours.Select(o => o.Rps)):F0}, p99 median {Median(ours.Select(o => o.P99)):F2} ms, CPU median {Median(ours.Select(o => o.CpuUs)):F1} us/request");
+        Console.WriteLine($"bare Kestrel: requests/s min {theirs.Min(o => o.Rps):F0} / median {Median(theirs.Select(o => o.Rps)):F0}, p99 median {Median(theirs.Select(o => o.P99)):F2} ms, CPU median {Median(theirs.Select(o => o.CpuUs)):F1} us/request");
+        Console.WriteLine($"getUrl.php / bare Kestrel: requests {Median(ours.Select(o => o.Rps)) / Median(theirs.Select(o => o.Rps)):F2}, p99 {Median(ours.Select(o => o.P99)) / Median(theirs.Select(o => o.P99)):F2}, CPU per request {Median(ours.Select(o => o.CpuUs)) / Median(theirs.Select(o => o.CpuUs)):F2}");
         return 0;
     }
 }

@@ -21,9 +21,10 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     // Values that authenticate a request; they never reach a log line.
     private static readonly HashSet<string> SecretKeys = new(StringComparer.OrdinalIgnoreCase) { "sessionId", "t", "c", "pass", "pwd", "cc" };
 
-    public async Task HandleAsync(HttpContext http)
+    /// <summary>Answers a request whose path is <paramref name="rest"/> below the base path.</summary>
+    public async Task HandleAsync(HttpContext http, PathString rest)
     {
-        var relative = (http.Request.Path.Value ?? "").TrimStart('/');
+        var relative = (rest.Value ?? "").TrimStart('/');
         if (log.IsEnabled(LogLevel.Information))
         {
             log.LogInformation("{Method} {Script}{Query}", http.Request.Method, EscapeControls(relative), RedactedQuery(http.Request.Query));
