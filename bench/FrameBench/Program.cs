@@ -47,13 +47,16 @@ else if (!headlessOnly)
 // Wall time suffers from whatever else the machine runs; the main thread's CPU time (the engine's own work and
 // the driver's share of it, not the software rasteriser's threads) is the fairer figure, and the ratio uses it.
 var ci = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9} {6,7} {7,7} {8,9} {9,9}",
-    "mode", "sprites", "raw wall", "eng wall", "raw cpu", "eng cpu", "wall x", "cpu x", "raw B/f", "eng B/f"));
-Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9}", "", "", "ms/frame", "ms/frame", "ms/frame", "ms/frame"));
+Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9} {6,9} {7,9} {8,7} {9,7} {10,7} {11,9} {12,9}",
+    "mode", "sprites", "raw wall", "eng wall", "raw cpu", "eng cpu", "raw min", "eng min", "wall x", "cpu x", "min x", "raw B/f", "eng B/f"));
+Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9} {6,9} {7,9}", "", "", "ms/frame", "ms/frame", "ms/frame", "ms/frame", "ms/frame", "ms/frame"));
 foreach (var r in rows)
-    Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9:F3} {3,9:F3} {4,9:F3} {5,9:F3} {6,7:F2} {7,7:F2} {8,9:F1} {9,9:F1}",
-        r.Mode, r.Count, r.Raw.Ms, r.Engine.Ms, r.Raw.CpuMs, r.Engine.CpuMs, r.Engine.Ms / r.Raw.Ms, r.Engine.CpuMs / r.Raw.CpuMs,
-        r.Raw.Bytes, r.Engine.Bytes));
+    Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9:F3} {3,9:F3} {4,9:F3} {5,9:F3} {6,9:F3} {7,9:F3} {8,7:F2} {9,7:F2} {10,7:F2} {11,9:F1} {12,9:F1}",
+        r.Mode, r.Count, r.Raw.Ms, r.Engine.Ms, r.Raw.CpuMs, r.Engine.CpuMs, r.Raw.MinCpuMs, r.Engine.MinCpuMs, r.Engine.Ms / r.Raw.Ms,
+        r.Engine.CpuMs / r.Raw.CpuMs, r.Engine.MinCpuMs / r.Raw.MinCpuMs, r.Raw.Bytes, r.Engine.Bytes));
+foreach (var r in rows)
+    Console.WriteLine(string.Format(ci, "first frame, {0} {1,5} sprites: raw {2:F2} ms, engine {3:F2} ms", r.Mode, r.Count, r.Raw.FirstMs, r.Engine.FirstMs));
+Console.WriteLine("(cpu x and min x: median and min over 7 rounds of the main thread's CPU, engine / raw)");
 var main = rows.LastOrDefault(r => r.Mode == "window" && r.Count == 2000);
 if (main.Mode is null) main = rows.First(r => r.Count == 2000);
 Console.WriteLine(string.Format(ci, "ratio at 2000 sprites: {0:F2}", main.Engine.CpuMs / main.Raw.CpuMs));
@@ -189,11 +192,16 @@ static Raylib_cs.Color ToRaylib(Engine.Core.Color c) =>
 
 static (Side Raw, Side Engine) Compare(Action raw, Action engine, int frames)
 {
+    // The first frame of each side (code still compiling, lists still growing), apart from the warm figures.
+    var (rawFirst, _, _) = Run(raw, 1);
+    var (engFirst, _, _) = Run(engine, 1);
     for (var i = 0; i < 60; i++)
     {
         raw();
         engine();
     }
+    // Rounds of consecutive frames, as a game runs them (a frame finds what its own last frame left in the
+    // caches), alternating between the sides so that a change in the machine's load weighs on both alike.
     const int rounds = 7;
     var rawMs = new double[rounds];
     var engMs = new double[rounds];
@@ -208,7 +216,8 @@ static (Side Raw, Side Engine) Compare(Action raw, Action engine, int frames)
         engBytes += eb;
     }
     var total = (double)frames * rounds;
-    return (new Side(Median(rawMs), Median(rawCpu), rawBytes / total), new Side(Median(engMs), Median(engCpu), engBytes / total));
+    return (new Side(Median(rawMs), Median(rawCpu), rawCpu.Min(), rawBytes / total, rawFirst),
+        new Side(Median(engMs), Median(engCpu), engCpu.Min(), engBytes / total, engFirst));
 }
 
 static double Median(double[] values)
@@ -219,16 +228,17 @@ static double Median(double[] values)
 
 static (double Ms, double CpuMs, long Bytes) Run(Action frame, int frames)
 {
+    // A timestamp rather than a Stopwatch, whose own 40 bytes would be charged to the frames.
     var before = GC.GetAllocatedBytesForCurrentThread();
     var cpu = ThreadCpu.Milliseconds();
-    var watch = Stopwatch.StartNew();
+    var start = Stopwatch.GetTimestamp();
     for (var i = 0; i < frames; i++) frame();
-    var ms = watch.Elapsed.TotalMilliseconds / frames;
+    var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
     var cpuMs = (ThreadCpu.Milliseconds() - cpu) / frames;
     return (ms, cpuMs, GC.GetAllocatedBytesForCurrentThread() - before);
 }
 
-internal readonly record struct Side(double Ms, double CpuMs, double Bytes);
+internal readonly record struct Side(double Ms, double CpuMs, double MinCpuMs, double Bytes, double FirstMs);
 
 internal struct RaylibSink : ISpriteSink
 {

@@ -15,7 +15,7 @@ public sealed partial class EngineHost
     private static EngineHost? _last;
 
     // How many components ahead the update loop asks for memory.
-    private const int PrefetchAhead = 4;
+    private const int PrefetchAhead = 8;
 
     private readonly List<Component> _updates = [];
     private readonly List<Component> _lateUpdates = [];

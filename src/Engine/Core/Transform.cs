@@ -112,6 +112,16 @@ public class Transform
         }
     }
 
+    /// <summary>The world matrix made current, in place: for per-frame loops that would otherwise copy it twice.</summary>
+    internal ref readonly Matrix4x4 CurrentWorld
+    {
+        get
+        {
+            if (!_worldValid) _ = LocalToWorld;
+            return ref _world;
+        }
+    }
+
     /// <summary>Grows each time the world matrix is made again, so what is worked out from it can be kept until then.</summary>
     internal int WorldVersion { get; private set; }
 

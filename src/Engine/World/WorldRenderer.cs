@@ -47,6 +47,8 @@ public static class WorldRenderer
         for (var i = 0; i < count; i++)
         {
             if (i + PrefetchAhead < count) Prefetch.Lines(slots[i + PrefetchAhead].Transform, 3);
+            // Halfway there, that transform has arrived: its parent's, whose world matrix the child's is made from.
+            if (i + PrefetchAhead / 2 < count) Prefetch.Lines(slots[i + PrefetchAhead / 2].Transform.ParentTransform, 3);
             ref var slot = ref slots[i];
             slot.Shows = false;
             // The list holds only enabled renderers on active objects: it is made again whenever one of them
@@ -60,11 +62,13 @@ public static class WorldRenderer
             if (slot.Sprite is not { Texture.IsUnloaded: false } sprite) continue;
             var tint = slot.Tint;
             if (tint.A <= 0) continue;
-            var version = slot.Transform.CurrentWorldVersion;
+            var transform = slot.Transform;
+            ref readonly var m = ref transform.CurrentWorld;
+            var version = transform.WorldVersion;
             bool flipX = slot.FlipX, flipY = slot.FlipY;
             if (viewChanged || version != slot.MadeAtVersion || !ReferenceEquals(sprite, slot.MadeFor) || flipX != slot.MadeFlipX || flipY != slot.MadeFlipY)
             {
-                SpriteRenderer.WorldCorners(sprite, flipX, flipY, slot.Transform.LocalToWorld, world);
+                SpriteRenderer.WorldCorners(sprite, flipX, flipY, m, world);
                 float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
                 var corners = quadCorners.AsSpan(i * 4, 4);
                 for (var k = 0; k < 4; k++)
