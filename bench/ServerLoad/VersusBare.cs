@@ -12,7 +12,7 @@ namespace Herohall.ServerLoad;
 /// <summary>
 /// getUrl.php of the game server beside a bare Kestrel endpoint that writes the same answer, at the same number of
 /// connections and asked the same path and query (so both read the same request bytes); the two sides take turns
-/// round by round after a warm-up round each.
+/// round by round after warm-up rounds.
 /// </summary>
 internal static class VersusBare
 {
@@ -79,8 +79,15 @@ internal static class VersusBare
         }
 
         var game = server.BaseAddress;
-        Round(game, GetUrl);
-        Round(bareBase, GetUrl);
+        // Warm-up rounds, in turns, until both sides' code has been compiled up to its last tier: the game server's
+        // own code starts at the lowest tier, while the framework's is precompiled, and on a busy machine the
+        // background compiler takes several seconds to catch up. Their figures are printed, not counted.
+        for (var w = 0; w < 3; w++)
+        {
+            var (ourRps, _, ourCpu) = Round(game, GetUrl);
+            var (bareRps, _, bareCpu) = Round(bareBase, GetUrl);
+            Console.WriteLine($"warm-up {w + 1}: getUrl.php {ourRps:F0} requests/s, {ourCpu:F1} us/request | bare {bareRps:F0} requests/s, {bareCpu:F1} us/request");
+        }
         var ours = new List<(double Rps, double P99, double CpuUs)>();
         var theirs = new List<(double Rps, double P99, double CpuUs)>();
         for (var r = 0; r < rounds; r++)
@@ -99,7 +106,7 @@ internal static class VersusBare
         await bare.StopAsync();
 
         double Median(IEnumerable<double> v) => v.Order().ElementAt(rounds / 2);
-        Console.WriteLine($"{connections} connections, {rounds} rounds of {seconds} s each side (after a warm-up round)");
+        Console.WriteLine($"{connections} connections, {rounds} rounds of {seconds} s each side (after three warm-up rounds)");
         Console.WriteLine($"getUrl.php:   requests/s min {ours.Min(o => o.Rps):F0} / median {Median(ours.Select(o => o.Rps)):F0}, p99 median {Median(ours.Select(o => o.P99)):F2} ms, CPU median {Median(ours.Select(o => o.CpuUs)):F1} us/request");
         Console.WriteLine($"bare Kestrel: requests/s min {theirs.Min(o => o.Rps):F0} / median {Median(theirs.Select(o => o.Rps)):F0}, p99 median {Median(theirs.Select(o => o.P99)):F2} ms, CPU median {Median(theirs.Select(o => o.CpuUs)):F1} us/request");
         Console.WriteLine($"getUrl.php / bare Kestrel: requests {Median(ours.Select(o => o.Rps)) / Median(theirs.Select(o => o.Rps)):F2}, p99 {Median(ours.Select(o => o.P99)) / Median(theirs.Select(o => o.P99)):F2}, CPU per request {Median(ours.Select(o => o.CpuUs)) / Median(theirs.Select(o => o.CpuUs)):F2}");
