@@ -17,8 +17,10 @@ internal static class Prefetch
         if (!Sse.IsSupported || o is null) return;
         // The reference's value is the object's address at this instant; should it move, the hint only misses.
         var p = (byte*)Unsafe.As<object, nint>(ref o);
+        // An object starts anywhere in a line, so n lines of it may touch n + 1.
         Sse.Prefetch0(p);
-        if (lines > 1) Sse.Prefetch0(p + 64);
-        if (lines > 2) Sse.Prefetch0(p + 128);
+        Sse.Prefetch0(p + 63);
+        if (lines > 1) Sse.Prefetch0(p + 127);
+        if (lines > 2) Sse.Prefetch0(p + 191);
     }
 }
