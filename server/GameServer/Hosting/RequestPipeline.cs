@@ -12,7 +12,6 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     private const string InvalidSession = "Invalid session";
     private const string UnreadablePlayer = "Your player's saved state cannot be read. Please contact support.";
     private const string BundlePrefix = "bundles/";
-    private const string DropAnswerKey = "fault.dropAnswer";
     // A picked-cards form carries up to 72 cards and its count.
     public const int MaxKeys = 128;
     private const string TooMany = "Too many parameters";
@@ -36,11 +35,13 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             return;
         }
 
+        // Kept here rather than in the request's items, which every request would then have to make.
+        var dropAnswer = false;
         try
         {
             if (core.Faults.Take(relative) is { } fault)
             {
-                if (fault.Kind == FaultKind.DropAnswer) http.Items[DropAnswerKey] = true;
+                if (fault.Kind == FaultKind.DropAnswer) dropAnswer = true;
                 else if (!await ApplyFaultAsync(http, fault)) return;
             }
         }
@@ -56,7 +57,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             return;
         }
 
-        await RunScriptAsync(http, relative);
+        await RunScriptAsync(http, relative, dropAnswer);
     }
 
     /// <summary>Returns true when the request should still be answered normally.</summary>
@@ -100,7 +101,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         }
     }
 
-    private async Task RunScriptAsync(HttpContext http, string relative)
+    private async Task RunScriptAsync(HttpContext http, string relative, bool dropAnswer)
     {
         // Filled once the script is known; an answer without one carries the status of no session.
         var context = new ScriptContext { Http = http, Query = Empty, Server = core };
@@ -135,7 +136,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             log.LogError("Script {Script} failed with {Exception}", EscapeControls(relative), ex.GetType().Name);
             result = ScriptResult.Error("Internal server error", ErrorCodes.Internal);
         }
-        if (http.Items.ContainsKey(DropAnswerKey))
+        if (dropAnswer)
         {
             http.Abort();
             return;
