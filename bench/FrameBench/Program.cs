@@ -11,7 +11,9 @@ using Raylib_cs;
 // The engine's sprite scene against a plain Raylib-cs loop drawing the same textured, turning sprites: in one
 // window (uncapped, no vertical sync) and headless with a null renderer. Rounds alternate between the two sides
 // so that other work on the machine weighs on both alike.
-var counts = new[] { 300, 2000, 5000 };
+// --count N runs one sprite count alone; --headless skips the window.
+var at = Array.IndexOf(args, "--count");
+var counts = at >= 0 && at + 1 < args.Length ? [int.Parse(args[at + 1], CultureInfo.InvariantCulture)] : new[] { 300, 2000, 5000 };
 var headlessOnly = args.Contains("--headless");
 var rows = new List<(string Mode, int Count, Side Raw, Side Engine)>();
 
@@ -45,13 +47,16 @@ else if (!headlessOnly)
 // Wall time suffers from whatever else the machine runs; the main thread's CPU time (the engine's own work and
 // the driver's share of it, not the software rasteriser's threads) is the fairer figure, and the ratio uses it.
 var ci = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9} {6,7} {7,7} {8,9} {9,9}",
-    "mode", "sprites", "raw wall", "eng wall", "raw cpu", "eng cpu", "wall x", "cpu x", "raw B/f", "eng B/f"));
-Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9}", "", "", "ms/frame", "ms/frame", "ms/frame", "ms/frame"));
+Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9} {6,9} {7,9} {8,7} {9,7} {10,7} {11,9} {12,9}",
+    "mode", "sprites", "raw wall", "eng wall", "raw cpu", "eng cpu", "raw min", "eng min", "wall x", "cpu x", "min x", "raw B/f", "eng B/f"));
+Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9} {3,9} {4,9} {5,9} {6,9} {7,9}", "", "", "ms/frame", "ms/frame", "ms/frame", "ms/frame", "ms/frame", "ms/frame"));
 foreach (var r in rows)
-    Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9:F3} {3,9:F3} {4,9:F3} {5,9:F3} {6,7:F2} {7,7:F2} {8,9:F1} {9,9:F1}",
-        r.Mode, r.Count, r.Raw.Ms, r.Engine.Ms, r.Raw.CpuMs, r.Engine.CpuMs, r.Engine.Ms / r.Raw.Ms, r.Engine.CpuMs / r.Raw.CpuMs,
-        r.Raw.Bytes, r.Engine.Bytes));
+    Console.WriteLine(string.Format(ci, "{0,-9} {1,7} {2,9:F3} {3,9:F3} {4,9:F3} {5,9:F3} {6,9:F3} {7,9:F3} {8,7:F2} {9,7:F2} {10,7:F2} {11,9:F1} {12,9:F1}",
+        r.Mode, r.Count, r.Raw.Ms, r.Engine.Ms, r.Raw.CpuMs, r.Engine.CpuMs, r.Raw.MinCpuMs, r.Engine.MinCpuMs, r.Engine.Ms / r.Raw.Ms,
+        r.Engine.CpuMs / r.Raw.CpuMs, r.Engine.MinCpuMs / r.Raw.MinCpuMs, r.Raw.Bytes, r.Engine.Bytes));
+foreach (var r in rows)
+    Console.WriteLine(string.Format(ci, "first frame, {0} {1,5} sprites: raw {2:F2} ms, engine {3:F2} ms", r.Mode, r.Count, r.Raw.FirstMs, r.Engine.FirstMs));
+Console.WriteLine("(cpu x and min x: median and min over 7 rounds of the main thread's CPU, engine / raw)");
 var main = rows.LastOrDefault(r => r.Mode == "window" && r.Count == 2000);
 if (main.Mode is null) main = rows.First(r => r.Count == 2000);
 Console.WriteLine(string.Format(ci, "ratio at 2000 sprites: {0:F2}", main.Engine.CpuMs / main.Raw.CpuMs));
@@ -125,7 +130,14 @@ static (Side, Side) Windowed(int n)
         WorldRenderer.Draw(host, renderer);
     }
 
-    var result = Compare(() => Frame(raw.Update, RawDraw), () => Frame(host.Step, EngineDraw), frames: n >= 5000 ? 100 : 200);
+    // The delegates are made once, so neither side's frame allocates them.
+    Action rawUpdate = raw.Update, rawDraw = RawDraw, engineUpdate = host.Step, engineDraw = EngineDraw;
+    var result = Compare(() => Frame(rawUpdate, rawDraw), () => Frame(engineUpdate, engineDraw), frames: n >= 5000 ? 100 : 200);
+    var rawSplit = Split(rawUpdate, rawDraw, 100);
+    var engSplit = Split(engineUpdate, engineDraw, 100);
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+        "window   {0,5} sprites: engine update {1:F3} queue {2:F3} present {3:F3} ms | raw update {4:F3} queue {5:F3} present {6:F3} ms (cpu)",
+        n, engSplit.Update, engSplit.Queue, engSplit.Present, rawSplit.Update, rawSplit.Queue, rawSplit.Present));
     if (Environment.GetEnvironmentVariable("FRAMEBENCH_SHOTS") is { } dir)
     {
         Shot(Path.Combine(dir, $"raw-{n}.png"), RawDraw);
@@ -141,6 +153,25 @@ static void Frame(Action update, Action draw)
     Raylib.BeginDrawing();
     draw();
     Raylib.EndDrawing();
+}
+
+// Where a window frame's main-thread time goes: the update, queuing the quads, and handing the batch to the driver.
+static (double Update, double Queue, double Present) Split(Action update, Action draw, int frames)
+{
+    double u = 0, q = 0, p = 0;
+    for (var i = 0; i < frames; i++)
+    {
+        var t0 = ThreadCpu.Milliseconds();
+        update();
+        var t1 = ThreadCpu.Milliseconds();
+        Raylib.BeginDrawing();
+        draw();
+        var t2 = ThreadCpu.Milliseconds();
+        Raylib.EndDrawing();
+        var t3 = ThreadCpu.Milliseconds();
+        (u, q, p) = (u + t1 - t0, q + t2 - t1, p + t3 - t2);
+    }
+    return (u / frames, q / frames, p / frames);
 }
 
 static void Shot(string path, Action draw)
@@ -161,11 +192,16 @@ static Raylib_cs.Color ToRaylib(Engine.Core.Color c) =>
 
 static (Side Raw, Side Engine) Compare(Action raw, Action engine, int frames)
 {
+    // The first frame of each side (code still compiling, lists still growing), apart from the warm figures.
+    var (rawFirst, _, _) = Run(raw, 1);
+    var (engFirst, _, _) = Run(engine, 1);
     for (var i = 0; i < 60; i++)
     {
         raw();
         engine();
     }
+    // Rounds of consecutive frames, as a game runs them (a frame finds what its own last frame left in the
+    // caches), alternating between the sides so that a change in the machine's load weighs on both alike.
     const int rounds = 7;
     var rawMs = new double[rounds];
     var engMs = new double[rounds];
@@ -180,7 +216,8 @@ static (Side Raw, Side Engine) Compare(Action raw, Action engine, int frames)
         engBytes += eb;
     }
     var total = (double)frames * rounds;
-    return (new Side(Median(rawMs), Median(rawCpu), rawBytes / total), new Side(Median(engMs), Median(engCpu), engBytes / total));
+    return (new Side(Median(rawMs), Median(rawCpu), rawCpu.Min(), rawBytes / total, rawFirst),
+        new Side(Median(engMs), Median(engCpu), engCpu.Min(), engBytes / total, engFirst));
 }
 
 static double Median(double[] values)
@@ -191,16 +228,17 @@ static double Median(double[] values)
 
 static (double Ms, double CpuMs, long Bytes) Run(Action frame, int frames)
 {
+    // A timestamp rather than a Stopwatch, whose own 40 bytes would be charged to the frames.
     var before = GC.GetAllocatedBytesForCurrentThread();
     var cpu = ThreadCpu.Milliseconds();
-    var watch = Stopwatch.StartNew();
+    var start = Stopwatch.GetTimestamp();
     for (var i = 0; i < frames; i++) frame();
-    var ms = watch.Elapsed.TotalMilliseconds / frames;
+    var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
     var cpuMs = (ThreadCpu.Milliseconds() - cpu) / frames;
     return (ms, cpuMs, GC.GetAllocatedBytesForCurrentThread() - before);
 }
 
-internal readonly record struct Side(double Ms, double CpuMs, double Bytes);
+internal readonly record struct Side(double Ms, double CpuMs, double MinCpuMs, double Bytes, double FirstMs);
 
 internal struct RaylibSink : ISpriteSink
 {

@@ -51,13 +51,15 @@ for (var round = 0; round < 3; round++)
     long idleBytes = 0;
     for (var i = 0; i < 300; i++)
     {
+        // A timestamp, not a Stopwatch: the watch object itself is 40 bytes, which the frame would be charged.
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var t = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         w.Host.Step();
-        t.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         if (i < 50) continue;
-        idleBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        idle.Add(t.Elapsed.TotalMilliseconds);
+        idleBytes += allocated;
+        idle.Add(elapsed.TotalMilliseconds);
     }
 
     Console.WriteLine($"whole tutorial (register to step 72, 5 runs and the campaign between): first use {walls[0]:F0} ms | warm {walls[1]:F0} ms, {walls[2]:F0} ms");

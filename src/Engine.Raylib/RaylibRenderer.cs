@@ -15,6 +15,8 @@ namespace Engine.RaylibBackend;
 public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
 {
     private readonly Stack<RectF> _clips = new();
+    private EngineColor _lastTint = EngineColor.White;
+    private Raylib_cs.Color _lastColor = Raylib_cs.Color.White;
     // The default font's file is read when text without a font of its own is first drawn, not at start-up.
     private readonly Lazy<RaylibFont?> _defaultFont;
 
@@ -68,7 +70,13 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             t = WhiteTexture;
             source = new Rectangle(0, 0, 1, 1);
         }
-        var c = ToRaylib(tint);
+        // Runs of quads share a tint (most are white): the bytes are worked out again only when it changes.
+        if (!tint.Equals(_lastTint))
+        {
+            _lastTint = tint;
+            _lastColor = ToRaylib(tint);
+        }
+        var c = _lastColor;
         QuadsThisFrame++;
         if (TryRectangle(corners, ref source, out var dest, out var rotation))
         {

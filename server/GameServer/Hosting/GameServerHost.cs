@@ -85,12 +85,12 @@ public static class GameServerHost
 
         var app = builder.Build();
         var pipeline = app.Services.GetRequiredService<RequestPipeline>();
-        app.Map("/" + options.BasePath, branch => branch.Run(pipeline.HandleAsync));
-        app.Run(async http =>
-        {
-            http.Response.StatusCode = StatusCodes.Status404NotFound;
-            await http.Response.WriteAsJsonAsync(new { errorCode = ErrorCodes.UnknownScript, errorMessage = "Unknown script" }, cancellationToken: http.RequestAborted);
-        });
+        // One terminal step that tests the base path itself: a mapped branch would swap the request's path and
+        // base on every request for nothing the pipeline reads.
+        var basePath = new PathString("/" + options.BasePath);
+        app.Run(http => http.Request.Path.StartsWithSegments(basePath, StringComparison.OrdinalIgnoreCase, out var rest)
+            ? pipeline.HandleAsync(http, rest)
+            : UnknownPathAsync(http));
 
         try
         {
@@ -111,5 +111,11 @@ public static class GameServerHost
             app.Logger.LogInformation("{Note}", note);
         }
         return new RunningServer(app, core, port);
+    }
+
+    private static async Task UnknownPathAsync(HttpContext http)
+    {
+        http.Response.StatusCode = StatusCodes.Status404NotFound;
+        await http.Response.WriteAsJsonAsync(new { errorCode = ErrorCodes.UnknownScript, errorMessage = "Unknown script" }, cancellationToken: http.RequestAborted);
     }
 }

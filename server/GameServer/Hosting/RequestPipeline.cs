@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Herohall.GameServer.Scripts;
@@ -11,18 +12,18 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     private const string InvalidSession = "Invalid session";
     private const string UnreadablePlayer = "Your player's saved state cannot be read. Please contact support.";
     private const string BundlePrefix = "bundles/";
-    private const string DropAnswerKey = "fault.dropAnswer";
-    private const string SlowAnswerKey = "fault.slowAnswer";
     // A picked-cards form carries up to 72 cards and its count.
     public const int MaxKeys = 128;
     private const string TooMany = "Too many parameters";
+    private static readonly IReadOnlyDictionary<string, string> Empty = new Dictionary<string, string>();
 
     // Values that authenticate a request; they never reach a log line.
     private static readonly HashSet<string> SecretKeys = new(StringComparer.OrdinalIgnoreCase) { "sessionId", "t", "c", "pass", "pwd", "cc" };
 
-    public async Task HandleAsync(HttpContext http)
+    /// <summary>Answers a request whose path is <paramref name="rest"/> below the base path.</summary>
+    public async Task HandleAsync(HttpContext http, PathString rest)
     {
-        var relative = (http.Request.Path.Value ?? "").TrimStart('/');
+        var relative = (rest.Value ?? "").TrimStart('/');
         if (log.IsEnabled(LogLevel.Information))
         {
             log.LogInformation("{Method} {Script}{Query}", http.Request.Method, EscapeControls(relative), RedactedQuery(http.Request.Query));
@@ -34,12 +35,15 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             return;
         }
 
+        // Kept here rather than in the request's items, which every request would then have to make.
+        var dropAnswer = false;
+        TimeSpan? slowAnswer = null;
         try
         {
             if (core.Faults.Take(relative) is { } fault)
             {
-                if (fault.Kind == FaultKind.DropAnswer) http.Items[DropAnswerKey] = true;
-                else if (fault.Kind == FaultKind.SlowAnswer) http.Items[SlowAnswerKey] = fault.DelayBy;
+                if (fault.Kind == FaultKind.DropAnswer) dropAnswer = true;
+                else if (fault.Kind == FaultKind.SlowAnswer) slowAnswer = fault.DelayBy;
                 else if (!await ApplyFaultAsync(http, fault)) return;
             }
         }
@@ -55,7 +59,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             return;
         }
 
-        await RunScriptAsync(http, relative);
+        await RunScriptAsync(http, relative, dropAnswer, slowAnswer);
     }
 
     /// <summary>Returns true when the request should still be answered normally.</summary>
@@ -99,13 +103,14 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         }
     }
 
-    private async Task RunScriptAsync(HttpContext http, string relative)
+    private async Task RunScriptAsync(HttpContext http, string relative, bool dropAnswer, TimeSpan? slowAnswer)
     {
-        ScriptContext? context = null;
+        // Filled once the script is known; an answer without one carries the status of no session.
+        var context = new ScriptContext { Http = http, Query = Empty, Server = core };
         ScriptResult result;
         try
         {
-            result = await DispatchAsync(http, relative, c => context = c);
+            result = await DispatchAsync(http, relative, context);
         }
         catch (BadInputException bad)
         {
@@ -133,12 +138,12 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             log.LogError("Script {Script} failed with {Exception}", EscapeControls(relative), ex.GetType().Name);
             result = ScriptResult.Error("Internal server error", ErrorCodes.Internal);
         }
-        if (http.Items.ContainsKey(DropAnswerKey))
+        if (dropAnswer)
         {
             http.Abort();
             return;
         }
-        if (http.Items.TryGetValue(SlowAnswerKey, out var held) && held is TimeSpan slow)
+        if (slowAnswer is { } slow)
         {
             try
             {
@@ -153,7 +158,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         await WriteAsync(http, result, context);
     }
 
-    private async Task<ScriptResult> DispatchAsync(HttpContext http, string relative, Action<ScriptContext> started)
+    private async Task<ScriptResult> DispatchAsync(HttpContext http, string relative, ScriptContext context)
     {
         if (!relative.EndsWith(".php", StringComparison.OrdinalIgnoreCase) || relative.Contains('/'))
         {
@@ -165,8 +170,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             return ScriptResult.Error("Unknown script", ErrorCodes.UnknownScript);
         }
 
-        var context = new ScriptContext { Http = http, Query = Flatten(http.Request.Query, "parameter"), Server = core };
-        started(context);
+        context.Query = Flatten(http.Request.Query, "parameter");
         if (http.Request.HasFormContentType)
         {
             IFormCollection form;
@@ -203,8 +207,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         {
             return ScriptResult.Error(InvalidSession, ErrorCodes.InvalidSession);
         }
-        var expected = Md5Hex.Of(sessionId + t + core.Settings.CheckCodeConstant);
-        if (!Md5Hex.FixedTimeEquals(expected, c))
+        if (!Md5Hex.OfJoinedEquals(sessionId, t, core.Settings.CheckCodeConstant, c))
         {
             return ScriptResult.Error(InvalidSession, ErrorCodes.InvalidSession);
         }
@@ -247,7 +250,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         return flat;
     }
 
-    private async Task WriteAsync(HttpContext http, ScriptResult result, ScriptContext? context)
+    private async Task WriteAsync(HttpContext http, ScriptResult result, ScriptContext context)
     {
         if (result is TextResult text)
         {
@@ -261,7 +264,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             ErrorCode = json.Failure?.Code ?? 0,
             ErrorMessage = json.Failure?.Message ?? "",
             Now = (ulong)Math.Max(0, core.UnixNow),
-            CurrentStatus = StatusOf(context?.Session),
+            CurrentStatus = StatusOf(context.Session),
             WarningMessage = json.Warning,
             // A refusal carries a payload only when its script gave one.
             Result = json.Payload,
@@ -270,10 +273,12 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         };
         if (json.LevelUp is { } levelUp) answer.LevelUp = levelUp;
         http.Response.ContentType = "application/json; charset=utf-8";
-        // Answers are small: made whole and sent with their length, in one write and without chunking.
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(answer, Answer.Json);
+        // Answers are small: made whole and sent with their length, in one write and without chunking. The bytes
+        // sit in a buffer of this thread, so they are copied into the response before anything is awaited.
+        var bytes = AnswerWriter.Write(answer);
         http.Response.ContentLength = bytes.Length;
-        await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
+        http.Response.BodyWriter.Write(bytes.Span);
+        await http.Response.BodyWriter.FlushAsync(http.RequestAborted);
     }
 
     // A player whose saved state cannot be read shows no status; the script's own answer already said why.

@@ -26,10 +26,21 @@ internal sealed class ServerCore(GameServerOptions options, BuildSettings settin
     }
 
     /// <summary>"127.0.0.1:port", known once Kestrel has bound.</summary>
-    public string HostAndPort { get; set; } = "";
+    public string HostAndPort
+    {
+        get => _hostAndPort;
+        set
+        {
+            _hostAndPort = value;
+            _rootAddress = null;
+        }
+    }
 
-    /// <summary>Host and base path ending in "/", as the client stores it.</summary>
-    public string RootAddress => $"{HostAndPort}/{Options.BasePath}/";
+    private string _hostAndPort = "";
+    private string? _rootAddress;
+
+    /// <summary>Host and base path ending in "/", as the client stores it; made once, as every getUrl names it.</summary>
+    public string RootAddress => _rootAddress ??= $"{HostAndPort}/{Options.BasePath}/";
 
     public string BundleAddress => $"http://{RootAddress}bundles/";
 

@@ -7,7 +7,7 @@ namespace Herohall.GameServer.Scripts;
 internal sealed class ScriptContext
 {
     public required HttpContext Http { get; init; }
-    public required IReadOnlyDictionary<string, string> Query { get; init; }
+    public required IReadOnlyDictionary<string, string> Query { get; set; }
     public IReadOnlyDictionary<string, string>? Form { get; set; }
     public Session? Session { get; set; }
     public required ServerCore Server { get; init; }

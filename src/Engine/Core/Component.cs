@@ -23,15 +23,35 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    /// <summary>The object this component is attached to.</summary>
-    public SceneObject Object { get; internal set; } = null!;
+    private SceneObject _object = null!;
+    // Kept beside the object so that per-frame code reaches its placement and host in one step.
+    private Transform? _transform;
+    private EngineHost? _host;
 
-    public Transform Transform => Object.Transform;
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object
+    {
+        get => _object;
+        internal set
+        {
+            _object = value;
+            _transform = value?.Transform;
+            _host = value?.Host;
+        }
+    }
+
+    public Transform Transform => _transform ?? Object.Transform;
+
+    /// <summary>The transform kept beside the object, or null before the component is attached.</summary>
+    internal Transform? CachedTransform => _transform;
+
+    /// <summary>Takes the object's transform again after the object swapped it for another kind.</summary>
+    internal void RefreshTransform() => _transform = _object?.Transform;
 
     /// <summary>The object's layout rectangle, or null for a plain transform.</summary>
     public RectTransform? RectTransform => Object.Rect;
 
-    public EngineHost Host => Object.Host;
+    public EngineHost Host => _host ?? Object.Host;
 
     public string Name => Object.Name;
 

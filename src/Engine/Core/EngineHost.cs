@@ -14,6 +14,9 @@ public sealed partial class EngineHost
     [ThreadStatic] private static EngineHost? _current;
     private static EngineHost? _last;
 
+    // How many components ahead the update loop asks for memory.
+    private const int PrefetchAhead = 8;
+
     private readonly List<Component> _updates = [];
     private readonly List<Component> _lateUpdates = [];
     private readonly List<Component> _pendingStart = [];
@@ -145,9 +148,16 @@ public sealed partial class EngineHost
     private void RunUpdates()
     {
         if (_updatesDirty) RebuildSnapshots();
-        foreach (var c in _updateSnapshot)
+        var snapshot = _updateSnapshot;
+        for (var i = 0; i < snapshot.Length; i++)
         {
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            // The component a few steps on, and the placement of the one after next, which most updates move.
+            if (i + 2 * PrefetchAhead < snapshot.Length) Prefetch.Lines(snapshot[i + 2 * PrefetchAhead], 1);
+            if (i + PrefetchAhead < snapshot.Length) Prefetch.Lines(snapshot[i + PrefetchAhead].CachedTransform, 3);
+            var c = snapshot[i];
+            // Running (enable called, not yet disabled) means active and enabled; both flags sit on the component,
+            // so the loop does not visit each object.
+            if (!c.EnableCalled || !c.Started) continue;
             try
             {
                 c.Update();
@@ -164,7 +174,7 @@ public sealed partial class EngineHost
         if (_updatesDirty) RebuildSnapshots();
         foreach (var c in _lateSnapshot)
         {
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (!c.EnableCalled || !c.Started) continue;
             try
             {
                 c.LateUpdate();
@@ -253,9 +263,11 @@ public sealed partial class EngineHost
         var now = parentActive && obj.ActiveSelf && !obj.IsDestroyed;
         var changed = now != obj.ActiveInHierarchy;
         obj.SetActiveInHierarchyFlag(now);
-        if (_buildDepth > 0)
+        if (_buildDepth > 0 && !(changed && HasRunning(obj)))
         {
-            // Nothing runs while a build holds wakes back, so the children cannot change under the walk.
+            // Nothing runs while a build holds wakes back, so the children cannot change under the walk. A
+            // component already running on an object switched off meanwhile still stops, so that running always
+            // means active and enabled.
             foreach (var child in obj.Children) PropagateActive(child, now);
             return;
         }
@@ -263,6 +275,13 @@ public sealed partial class EngineHost
             foreach (var c in obj.Components.ToArray())
                 RefreshEnabled(c);
         foreach (var child in obj.Children.ToArray()) PropagateActive(child, now);
+    }
+
+    private static bool HasRunning(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c.EnableCalled) return true;
+        return false;
     }
 
     /// <summary>Wakes every component of freshly built trees, depth first, after the whole tree exists.</summary>

@@ -42,6 +42,9 @@ public sealed class SceneObject
 
     public ListView<SceneObject> Children => new(_children);
 
+    /// <summary>The children list itself, which the transform walks without going through this object.</summary>
+    internal List<SceneObject> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     public ListView<Component> Components => new(_components);
@@ -70,11 +73,20 @@ public sealed class SceneObject
         if ((Transform is RectTransform) == rect) return;
         var old = Transform;
         Transform = rect ? new RectTransform(this) : new Transform(this);
+        Transform.ParentTransform = Parent?.Transform;
+        Transform.ChildCount = _children.Count;
         Transform.LocalScale = old.LocalScale;
         Transform.LocalRotation = old.LocalRotation;
         if (!rect) Transform.LocalPosition = old.LocalPosition;
+        foreach (var c in _components) c.RefreshTransform();
         // The children's cached placements were made against the old transform.
-        foreach (var child in _children) child.Transform.InvalidateAll();
+        foreach (var child in _children)
+        {
+            child.Transform.ParentTransform = Transform;
+            child.Transform.InvalidateAll();
+        }
+        // Lists kept in tree order hold transforms; this one is new.
+        Host.TreeChanged();
         Transform.InvalidateBoundsUp();
     }
 
@@ -228,15 +240,18 @@ public sealed class SceneObject
         if (Parent is { } old)
         {
             old._children.Remove(this);
+            old.Transform.ChildCount = old._children.Count;
             old.ChildrenVersion++;
             old.Transform.InvalidateBounds();
         }
         else scene?.RemoveRoot(this);
 
         Parent = parent;
+        Transform.ParentTransform = parent?.Transform;
         if (parent is not null)
         {
             parent._children.Add(this);
+            parent.Transform.ChildCount = parent._children.Count;
             parent.ChildrenVersion++;
             _scene = null;
         }
@@ -284,11 +299,13 @@ public sealed class SceneObject
         if (Parent is { } p)
         {
             p._children.Remove(this);
+            p.Transform.ChildCount = p._children.Count;
             p.ChildrenVersion++;
             p.Transform.InvalidateBounds();
         }
         else Scene?.RemoveRoot(this);
         Parent = null;
+        Transform.ParentTransform = null;
         _scene = null;
         Transform.InvalidateAll();
         Host.TreeChanged();
@@ -297,7 +314,9 @@ public sealed class SceneObject
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
+        child.Transform.ParentTransform = Transform;
         _children.Add(child);
+        Transform.ChildCount = _children.Count;
         ChildrenVersion++;
         child.Transform.InvalidateAll();
         Host.TreeChanged();

@@ -17,11 +17,23 @@ public class Transform
     private bool _boundsValid;
     private float _sinCosOf, _sin, _cos = 1f;
 
-    internal Transform(SceneObject owner) => Owner = owner;
+    private readonly List<SceneObject> _children;
+
+    internal Transform(SceneObject owner)
+    {
+        Owner = owner;
+        _children = owner.ChildList;
+    }
 
     public SceneObject Owner { get; }
 
-    public Transform? Parent => Owner.Parent?.Transform;
+    /// <summary>The parent object's transform, kept by the object as it changes parent.</summary>
+    public Transform? Parent => ParentTransform;
+
+    internal Transform? ParentTransform { get; set; }
+
+    /// <summary>How many children the object has, kept by the object as they come and go.</summary>
+    internal int ChildCount;
 
     public virtual Vector3 LocalPosition
     {
@@ -97,6 +109,16 @@ public class Transform
             _worldValid = true;
             WorldVersion++;
             return _world;
+        }
+    }
+
+    /// <summary>The world matrix made current, in place: for per-frame loops that would otherwise copy it twice.</summary>
+    internal ref readonly Matrix4x4 CurrentWorld
+    {
+        get
+        {
+            if (!_worldValid) _ = LocalToWorld;
+            return ref _world;
         }
     }
 
@@ -202,7 +224,15 @@ public class Transform
     {
         if (!_worldValid) return;
         _worldValid = false;
-        var children = Owner.Children;
+        // Most world objects are leaves: their count sits here, so they need not reach their object's list.
+        if (ChildCount == 0) return;
+        var children = _children;
+        if (children.Count > 1)
+        {
+            // The children's objects, then their transforms, asked for together rather than waited for in turn.
+            for (var i = 0; i < children.Count; i++) Prefetch.Lines(children[i], 1);
+            for (var i = 0; i < children.Count; i++) Prefetch.Lines(children[i].Transform, 3);
+        }
         for (var i = 0; i < children.Count; i++) children[i].Transform.InvalidateWorld();
     }
 

@@ -12,17 +12,60 @@ namespace Engine.World;
 /// </summary>
 public sealed class SpriteRenderer : Component, IColorTarget
 {
+    private Sprite? _sprite;
+    private Color _color = Color.White;
+    private bool _flipX, _flipY;
+    private WorldRegistry? _registry;
+
     /// <summary>The sprite to draw; nothing is drawn while it is null.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>Tint multiplied with the sprite's pixels.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>Mirrors the sprite left to right without touching the transform.</summary>
-    public bool FlipX { get; set; }
+    public bool FlipX
+    {
+        get => _flipX;
+        set
+        {
+            _flipX = value;
+            LookChanged();
+        }
+    }
 
     /// <summary>Mirrors the sprite top to bottom without touching the transform.</summary>
-    public bool FlipY { get; set; }
+    public bool FlipY
+    {
+        get => _flipY;
+        set
+        {
+            _flipY = value;
+            LookChanged();
+        }
+    }
+
+    /// <summary>This renderer's place in the draw list, given at each sort; the list checks it is still its own.</summary>
+    internal int Slot { get; set; } = -1;
+
+    // The draw list keeps what each sprite shows and reads it again only after a change.
+    private void LookChanged() => _registry?.LookChanged(this);
 
     /// <summary>Higher orders draw later (on top); equal orders keep the tree order.</summary>
     public int SortingOrder
@@ -40,7 +83,7 @@ public sealed class SpriteRenderer : Component, IColorTarget
 
     protected internal override void OnEnable()
     {
-        var registry = WorldRegistry.For(Host);
+        var registry = _registry = WorldRegistry.For(Host);
         registry.SpriteCount++;
         registry.SpritesChanged();
     }
@@ -59,11 +102,13 @@ public sealed class SpriteRenderer : Component, IColorTarget
     /// The four corners in world space in the order top-left, top-right, bottom-right, bottom-left of the sprite
     /// image (after flips), or false without a sprite.
     /// </summary>
-    public bool GetWorldCorners(Span<Vector3> corners)
+    public bool GetWorldCorners(Span<Vector3> corners) => GetWorldCorners(Transform, corners);
+
+    /// <summary>The corners through the given transform, which must be this object's (the draw list holds it).</summary>
+    internal bool GetWorldCorners(Transform transform, Span<Vector3> corners)
     {
         if (Sprite is not { } s || corners.Length < 4) return false;
         // Kept until the world matrix is made again, or the sprite or a flip changes: still sprites cost a copy.
-        var transform = Transform;
         var version = transform.CurrentWorldVersion;
         if (ReferenceEquals(_cachedFor, transform) && _cachedVersion == version && ReferenceEquals(_cachedSprite, s) &&
             _cachedFlipX == FlipX && _cachedFlipY == FlipY)
@@ -74,20 +119,26 @@ public sealed class SpriteRenderer : Component, IColorTarget
             corners[3] = _c3;
             return true;
         }
-        var size = LocalSize;
+        WorldCorners(s, FlipX, FlipY, transform.LocalToWorld, corners);
+        (_c0, _c1, _c2, _c3) = (corners[0], corners[1], corners[2], corners[3]);
+        (_cachedFor, _cachedVersion, _cachedSprite, _cachedFlipX, _cachedFlipY) = (transform, version, s, FlipX, FlipY);
+        return true;
+    }
+
+    /// <summary>The corners of a sprite placed by a world matrix, in the order <see cref="GetWorldCorners(Span{Vector3})"/> gives.</summary>
+    internal static void WorldCorners(Sprite s, bool flipX, bool flipY, in Matrix4x4 m, Span<Vector3> corners)
+    {
+        var size = s.Size / s.PixelsPerUnit;
         var x0 = -s.Pivot.X * size.X;
         var y0 = -s.Pivot.Y * size.Y;
         var x1 = x0 + size.X;
         var y1 = y0 + size.Y;
-        if (FlipX) (x0, x1) = (x1, x0);
-        if (FlipY) (y0, y1) = (y1, y0);
-        var m = transform.LocalToWorld;
-        corners[0] = _c0 = Vector3.Transform(new Vector3(x0, y1, 0), m);
-        corners[1] = _c1 = Vector3.Transform(new Vector3(x1, y1, 0), m);
-        corners[2] = _c2 = Vector3.Transform(new Vector3(x1, y0, 0), m);
-        corners[3] = _c3 = Vector3.Transform(new Vector3(x0, y0, 0), m);
-        (_cachedFor, _cachedVersion, _cachedSprite, _cachedFlipX, _cachedFlipY) = (transform, version, s, FlipX, FlipY);
-        return true;
+        if (flipX) (x0, x1) = (x1, x0);
+        if (flipY) (y0, y1) = (y1, y0);
+        corners[0] = Vector3.Transform(new Vector3(x0, y1, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(x1, y1, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(x1, y0, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(x0, y0, 0), m);
     }
 
     private Transform? _cachedFor;

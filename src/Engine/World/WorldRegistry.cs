@@ -35,14 +35,28 @@ internal sealed class WorldRegistry
     /// <summary>The sort keys in drawing order; the low 32 bits of each are the sprite's place in tree order.</summary>
     public long[] SortKeys { get; set; } = [];
 
-    /// <summary>The same sprite renderers in tree order (the order their objects lie in memory, roughly).</summary>
-    public SpriteRenderer[] TreeOrder { get; set; } = [];
+    /// <summary>
+    /// The same sprite renderers in tree order (the order their objects lie in memory, roughly), each with its
+    /// transform and what its quad was last made from: one compact array the drawing loop reads in order.
+    /// </summary>
+    public WorldSlot[] Slots { get; set; } = [];
 
-    /// <summary>What each sprite in tree order draws this frame: one compact array the drawing loop reads in order.</summary>
-    public WorldQuad[] Quads { get; set; } = [];
-
-    /// <summary>The screen corners of <see cref="Quads"/>, four per quad.</summary>
+    /// <summary>The screen corners of each slot's quad, four per slot, kept while what they were made from holds.</summary>
     public System.Numerics.Vector2[] QuadCorners { get; set; } = [];
+
+    /// <summary>The view the kept corners were projected through: camera centre, pixels per unit, screen size.</summary>
+    public System.Numerics.Vector3 ViewCentre { get; set; }
+
+    public float ViewScale { get; set; } = float.NaN;
+
+    public System.Numerics.Vector2 ViewScreen { get; set; }
+
+    /// <summary>Marks a renderer's slot to read its sprite, tint and flips again at the next draw.</summary>
+    public void LookChanged(SpriteRenderer sr)
+    {
+        var i = sr.Slot;
+        if ((uint)i < (uint)SortedCount && ReferenceEquals(Slots[i].Renderer, sr)) Slots[i].LookDirty = true;
+    }
 
     public static WorldRegistry For(EngineHost host)
     {
@@ -56,11 +70,24 @@ internal sealed class WorldRegistry
     }
 }
 
-/// <summary>A sprite's quad for one frame: texture, source rectangle and tint; false <see cref="Shows"/> skips it.</summary>
-internal struct WorldQuad
+/// <summary>
+/// One sprite renderer of the draw list: its transform, what it shows (read again after the renderer changed), the
+/// key its kept corners were made for (world matrix version, sprite, flips; -1 until made), whether they are off
+/// the screen, and this frame's quad: texture, source rectangle and tint, skipped while <see cref="Shows"/> is false.
+/// </summary>
+internal struct WorldSlot
 {
+    public SpriteRenderer Renderer;
+    public Transform Transform;
+    // What the renderer shows, as last read; read again while LookDirty.
+    public bool LookDirty;
+    public Assets.Sprite? Sprite;
+    public bool FlipX, FlipY;
+    public Assets.Sprite? MadeFor;
+    public int MadeAtVersion;
+    public bool MadeFlipX, MadeFlipY, OffScreen;
+    public bool Shows;
     public Assets.Texture Texture;
     public RectF Rect;
     public Color Tint;
-    public bool Shows;
 }

@@ -15,6 +15,9 @@ public static class WorldRenderer
 {
     private static readonly Color DefaultBackground = Color.Black;
 
+    // How many slots ahead the transform walk asks for a transform: far enough to cover a load from memory.
+    private const int PrefetchAhead = 8;
+
     /// <summary>The colour to clear the window with: the main camera's background, black without a camera.</summary>
     public static Color BackgroundColor(EngineHost host) => Camera.FindMain(host)?.BackgroundColor ?? DefaultBackground;
 
@@ -27,47 +30,70 @@ public static class WorldRenderer
 
         var registry = WorldRegistry.For(host);
         var count = EnsureOrder(host, registry);
-        var tree = registry.TreeOrder;
-        var quads = registry.Quads;
+        var slots = registry.Slots;
         var quadCorners = registry.QuadCorners;
         var keys = registry.SortKeys;
         var centre = camera.Transform.Position;
         var scale = screen.Y / (camera.OrthographicSize * 2f);
         var half = screen / 2f;
+        // Kept corners hold only for the view they were projected through.
+        var viewChanged = registry.ViewCentre != centre || registry.ViewScale != scale || registry.ViewScreen != screen;
+        if (viewChanged) (registry.ViewCentre, registry.ViewScale, registry.ViewScreen) = (centre, scale, screen);
         Span<Vector3> world = stackalloc Vector3[4];
         // First every sprite's quad in tree order, which walks transforms the way they lie in memory; then the quads
         // in drawing order from the compact list. Nothing a draw call does changes a sprite, so the order of the
-        // work does not change what is drawn.
+        // work does not change what is drawn. A sprite whose world matrix, sprite and flips are those its corners
+        // were made for keeps them.
         for (var i = 0; i < count; i++)
         {
-            ref var q = ref quads[i];
-            q.Shows = false;
-            var sr = tree[i];
-            if (!Shows(sr) || !sr.GetWorldCorners(world)) continue;
-            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-            var corners = quadCorners.AsSpan(i * 4, 4);
-            for (var k = 0; k < 4; k++)
+            if (i + PrefetchAhead < count) Prefetch.Lines(slots[i + PrefetchAhead].Transform, 3);
+            // Halfway there, that transform has arrived: its parent's, whose world matrix the child's is made from.
+            if (i + PrefetchAhead / 2 < count) Prefetch.Lines(slots[i + PrefetchAhead / 2].Transform.ParentTransform, 3);
+            ref var slot = ref slots[i];
+            slot.Shows = false;
+            // The list holds only enabled renderers on active objects: it is made again whenever one of them
+            // changes, so only what a renderer shows is checked here.
+            if (slot.LookDirty)
             {
-                // Camera.WorldToScreen, with the camera's centre taken once per frame.
-                var p = new Vector2(half.X + (world[k].X - centre.X) * scale, half.Y - (world[k].Y - centre.Y) * scale);
-                corners[k] = p;
-                minX = MathF.Min(minX, p.X);
-                maxX = MathF.Max(maxX, p.X);
-                minY = MathF.Min(minY, p.Y);
-                maxY = MathF.Max(maxY, p.Y);
+                var sr = slot.Renderer;
+                (slot.Sprite, slot.Tint, slot.FlipX, slot.FlipY) = (sr.Sprite, sr.Color, sr.FlipX, sr.FlipY);
+                slot.LookDirty = false;
             }
-            if (maxX < 0 || maxY < 0 || minX > screen.X || minY > screen.Y) continue;
-            var sprite = sr.Sprite!;
-            q.Texture = sprite.Texture;
-            q.Rect = sprite.Rect;
-            q.Tint = sr.Color;
-            q.Shows = true;
+            if (slot.Sprite is not { Texture.IsUnloaded: false } sprite) continue;
+            var tint = slot.Tint;
+            if (tint.A <= 0) continue;
+            var transform = slot.Transform;
+            ref readonly var m = ref transform.CurrentWorld;
+            var version = transform.WorldVersion;
+            bool flipX = slot.FlipX, flipY = slot.FlipY;
+            if (viewChanged || version != slot.MadeAtVersion || !ReferenceEquals(sprite, slot.MadeFor) || flipX != slot.MadeFlipX || flipY != slot.MadeFlipY)
+            {
+                SpriteRenderer.WorldCorners(sprite, flipX, flipY, m, world);
+                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+                var corners = quadCorners.AsSpan(i * 4, 4);
+                for (var k = 0; k < 4; k++)
+                {
+                    // Camera.WorldToScreen, with the camera's centre taken once per frame.
+                    var p = new Vector2(half.X + (world[k].X - centre.X) * scale, half.Y - (world[k].Y - centre.Y) * scale);
+                    corners[k] = p;
+                    minX = MathF.Min(minX, p.X);
+                    maxX = MathF.Max(maxX, p.X);
+                    minY = MathF.Min(minY, p.Y);
+                    maxY = MathF.Max(maxY, p.Y);
+                }
+                slot.OffScreen = maxX < 0 || maxY < 0 || minX > screen.X || minY > screen.Y;
+                (slot.MadeAtVersion, slot.MadeFor, slot.MadeFlipX, slot.MadeFlipY) = (version, sprite, flipX, flipY);
+            }
+            if (slot.OffScreen) continue;
+            slot.Texture = sprite.Texture;
+            slot.Rect = sprite.Rect;
+            slot.Shows = true;
         }
         var drawn = 0;
         for (var n = 0; n < count; n++)
         {
             var i = (int)(uint)keys[n];
-            ref readonly var q = ref quads[i];
+            ref readonly var q = ref slots[i];
             if (!q.Shows) continue;
             renderer.DrawQuad(q.Texture, q.Rect, quadCorners.AsSpan(i * 4, 4), q.Tint);
             drawn++;
@@ -86,8 +112,9 @@ public static class WorldRenderer
         return list;
     }
 
-    private static bool Shows(SpriteRenderer sr) =>
-        sr.IsActiveAndEnabled && sr.Sprite is { Texture.IsUnloaded: false } && sr.Color.A > 0;
+    private static bool Shows(SpriteRenderer sr) => sr.IsActiveAndEnabled && ShowsSprite(sr);
+
+    private static bool ShowsSprite(SpriteRenderer sr) => sr.Sprite is { Texture.IsUnloaded: false } && sr.Color.A > 0;
 
     private static int EnsureOrder(EngineHost host, WorldRegistry r)
     {
@@ -131,11 +158,20 @@ public static class WorldRenderer
         {
             r.Sorted = new SpriteRenderer[Math.Max(n, r.Sorted.Length * 2)];
             r.SortKeys = new long[r.Sorted.Length];
-            r.TreeOrder = new SpriteRenderer[r.Sorted.Length];
-            r.Quads = new WorldQuad[r.Sorted.Length];
+            r.Slots = new WorldSlot[r.Sorted.Length];
             r.QuadCorners = new Vector2[r.Sorted.Length * 4];
         }
-        now.CopyTo(r.TreeOrder);
+        for (var i = 0; i < n; i++)
+        {
+            var sr = now[i];
+            // A renderer keeps its slot's corners only while it stays in the same place of the list.
+            ref var slot = ref r.Slots[i];
+            if (!ReferenceEquals(slot.Renderer, sr) || !ReferenceEquals(slot.Transform, sr.Transform))
+                slot = new WorldSlot { Renderer = sr, Transform = sr.Transform, MadeAtVersion = -1 };
+            // Changes made while it was out of the list reached no slot.
+            slot.LookDirty = true;
+            sr.Slot = i;
+        }
         var sorted = r.Sorted;
         var keys = r.SortKeys;
         var inOrder = true;
@@ -149,8 +185,7 @@ public static class WorldRenderer
         if (!inOrder) Array.Sort(keys, sorted, 0, n);
         // Sprites that left are not held on to.
         Array.Clear(sorted, n, sorted.Length - n);
-        Array.Clear(r.TreeOrder, n, r.TreeOrder.Length - n);
-        Array.Clear(r.Quads, n, r.Quads.Length - n);
+        Array.Clear(r.Slots, n, r.Slots.Length - n);
         now.Clear();
         r.SortedCount = n;
     }

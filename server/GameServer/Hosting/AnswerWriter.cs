@@ -1,0 +1,71 @@
+using System.Buffers;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Herohall.GameServer.Scripts;
+
+namespace Herohall.GameServer;
+
+/// <summary>
+/// Writes an <see cref="Answer"/> as the same bytes <c>JsonSerializer.SerializeToUtf8Bytes(answer, Answer.Json)</c>
+/// gives, without its reflection walk: the envelope's members in their declared order by hand, the fixed parts
+/// (level-up, status, lists) through generated serialisers, and only the script's payload, whose type varies,
+/// through <see cref="Answer.Json"/>. Buffers are kept per thread, so a small answer allocates only its bytes.
+/// </summary>
+internal static class AnswerWriter
+{
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
+
+    private static readonly JsonEncodedText ErrorCode = JsonEncodedText.Encode("errorCode");
+    private static readonly JsonEncodedText ErrorMessage = JsonEncodedText.Encode("errorMessage");
+    private static readonly JsonEncodedText WarningMessage = JsonEncodedText.Encode("warningMessage");
+    private static readonly JsonEncodedText Now = JsonEncodedText.Encode("now");
+    private static readonly JsonEncodedText LevelUp = JsonEncodedText.Encode("levelUp");
+    private static readonly JsonEncodedText CurrentStatus = JsonEncodedText.Encode("currentStatus");
+    private static readonly JsonEncodedText TopMenu = JsonEncodedText.Encode("topMenu");
+    private static readonly JsonEncodedText GetList = JsonEncodedText.Encode("getList");
+    private static readonly JsonEncodedText Result = JsonEncodedText.Encode("result");
+
+    /// <summary>The answer's bytes, in a buffer of the calling thread that its next call reuses: copy them before awaiting.</summary>
+    public static ReadOnlyMemory<byte> Write(Answer answer)
+    {
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var w = _writer;
+        if (w is null) _writer = w = new Utf8JsonWriter(buffer);
+        else w.Reset(buffer);
+
+        w.WriteStartObject();
+        w.WriteNumber(ErrorCode, answer.ErrorCode);
+        w.WriteString(ErrorMessage, answer.ErrorMessage);
+        w.WriteString(WarningMessage, answer.WarningMessage);
+        w.WriteNumber(Now, answer.Now);
+        w.WritePropertyName(LevelUp);
+        JsonSerializer.Serialize(w, answer.LevelUp, EnvelopeJson.Default.LevelUp);
+        w.WritePropertyName(CurrentStatus);
+        JsonSerializer.Serialize(w, answer.CurrentStatus, EnvelopeJson.Default.CurrentStatus);
+        w.WritePropertyName(TopMenu);
+        JsonSerializer.Serialize(w, answer.TopMenu, EnvelopeJson.Default.ListString);
+        w.WritePropertyName(GetList);
+        JsonSerializer.Serialize(w, answer.GetList, EnvelopeJson.Default.ListGetListEntry);
+        if (answer.Result is { } result)
+        {
+            w.WritePropertyName(Result);
+            JsonSerializer.Serialize(w, result, result.GetType(), Answer.Json);
+        }
+        w.WriteEndObject();
+        w.Flush();
+        // Payloads are rarely large; a buffer grown by one is not kept for every later answer of the thread.
+        if (buffer.Capacity > 1 << 20) _buffer = null;
+        return buffer.WrittenMemory;
+    }
+}
+
+/// <summary>The envelope's fixed types, with the naming of <see cref="Answer.Json"/>.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, GenerationMode = JsonSourceGenerationMode.Serialization)]
+[JsonSerializable(typeof(LevelUp))]
+[JsonSerializable(typeof(CurrentStatus))]
+[JsonSerializable(typeof(List<string>))]
+[JsonSerializable(typeof(List<GetListEntry>))]
+internal sealed partial class EnvelopeJson : JsonSerializerContext;
