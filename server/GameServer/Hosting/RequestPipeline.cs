@@ -226,11 +226,14 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
 
     private IReadOnlyDictionary<string, string> Flatten(IEnumerable<KeyValuePair<string, StringValues>> pairs, int count, string what)
     {
-        // Sized once, as it would otherwise grow while filled; past the limit the loop refuses anyway.
-        var flat = new Dictionary<string, string>((int)Math.Min(count, MaxKeys), StringComparer.Ordinal);
+        // A few keys go into one array; more into a dictionary sized once, which would otherwise grow while filled.
+        // Keys arrive distinct, so both hold the same pairs.
+        var small = count <= SmallMap.MaxCount ? new KeyValuePair<string, string>[count] : null;
+        var flat = small is null ? new Dictionary<string, string>((int)Math.Min(count, MaxKeys), StringComparer.Ordinal) : null;
+        var n = 0;
         foreach (var (key, values) in pairs)
         {
-            if (flat.Count >= MaxKeys)
+            if (n >= MaxKeys || (small is not null && n >= small.Length))
             {
                 throw new BadInputException(TooMany);
             }
@@ -247,9 +250,11 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             {
                 throw new BadInputException($"Value too long: {key}");
             }
-            flat[key] = value;
+            if (small is not null) small[n] = new(key, value);
+            else flat![key] = value;
+            n++;
         }
-        return flat;
+        return small is not null ? new SmallMap(small, n) : flat!;
     }
 
     private async Task WriteAsync(HttpContext http, ScriptResult result, ScriptContext context)
