@@ -27,8 +27,22 @@ internal static class AnswerWriter
     private static readonly JsonEncodedText GetList = JsonEncodedText.Encode("getList");
     private static readonly JsonEncodedText Result = JsonEncodedText.Encode("result");
 
+    // The parts every answer without a session or a level-up carries, written once by the same serialisers.
+    private static readonly byte[] DefaultLevelUp = JsonSerializer.SerializeToUtf8Bytes(new LevelUp(), EnvelopeJson.Default.LevelUp);
+    private static readonly byte[] DefaultStatus = JsonSerializer.SerializeToUtf8Bytes(new CurrentStatus(), EnvelopeJson.Default.CurrentStatus);
+    private static readonly byte[] EmptyList = "[]"u8.ToArray();
+
     /// <summary>The answer's bytes, in a buffer of the calling thread that its next call reuses: copy them before awaiting.</summary>
-    public static ReadOnlyMemory<byte> Write(Answer answer)
+    public static ReadOnlyMemory<byte> Write(Answer answer) =>
+        Write(answer.ErrorCode, answer.ErrorMessage, answer.WarningMessage, answer.Now, answer.LevelUp, answer.CurrentStatus,
+            answer.TopMenu, answer.GetList, answer.Result);
+
+    /// <summary>
+    /// The same bytes as <see cref="Write(Answer)"/> without building the answer: a null level-up or status stands for
+    /// a new one, written from bytes kept since start-up.
+    /// </summary>
+    public static ReadOnlyMemory<byte> Write(int errorCode, string errorMessage, string warningMessage, ulong now,
+        LevelUp? levelUp, CurrentStatus? status, IReadOnlyList<string> topMenu, IReadOnlyList<GetListEntry> getList, object? result)
     {
         var buffer = _buffer ??= new ArrayBufferWriter<byte>(4096);
         buffer.ResetWrittenCount();
@@ -37,19 +51,23 @@ internal static class AnswerWriter
         else w.Reset(buffer);
 
         w.WriteStartObject();
-        w.WriteNumber(ErrorCode, answer.ErrorCode);
-        w.WriteString(ErrorMessage, answer.ErrorMessage);
-        w.WriteString(WarningMessage, answer.WarningMessage);
-        w.WriteNumber(Now, answer.Now);
+        w.WriteNumber(ErrorCode, errorCode);
+        w.WriteString(ErrorMessage, errorMessage);
+        w.WriteString(WarningMessage, warningMessage);
+        w.WriteNumber(Now, now);
         w.WritePropertyName(LevelUp);
-        JsonSerializer.Serialize(w, answer.LevelUp, EnvelopeJson.Default.LevelUp);
+        if (levelUp is null) w.WriteRawValue(DefaultLevelUp, skipInputValidation: true);
+        else JsonSerializer.Serialize(w, levelUp, EnvelopeJson.Default.LevelUp);
         w.WritePropertyName(CurrentStatus);
-        JsonSerializer.Serialize(w, answer.CurrentStatus, EnvelopeJson.Default.CurrentStatus);
+        if (status is null) w.WriteRawValue(DefaultStatus, skipInputValidation: true);
+        else JsonSerializer.Serialize(w, status, EnvelopeJson.Default.CurrentStatus);
         w.WritePropertyName(TopMenu);
-        JsonSerializer.Serialize(w, answer.TopMenu, EnvelopeJson.Default.ListString);
+        if (topMenu.Count == 0) w.WriteRawValue(EmptyList, skipInputValidation: true);
+        else JsonSerializer.Serialize(w, topMenu as List<string> ?? [.. topMenu], EnvelopeJson.Default.ListString);
         w.WritePropertyName(GetList);
-        JsonSerializer.Serialize(w, answer.GetList, EnvelopeJson.Default.ListGetListEntry);
-        if (answer.Result is { } result)
+        if (getList.Count == 0) w.WriteRawValue(EmptyList, skipInputValidation: true);
+        else JsonSerializer.Serialize(w, getList as List<GetListEntry> ?? [.. getList], EnvelopeJson.Default.ListGetListEntry);
+        if (result is not null)
         {
             w.WritePropertyName(Result);
             JsonSerializer.Serialize(w, result, result.GetType(), Answer.Json);

@@ -158,19 +158,20 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         await WriteAsync(http, result, context);
     }
 
-    private async Task<ScriptResult> DispatchAsync(HttpContext http, string relative, ScriptContext context)
+    private async ValueTask<ScriptResult> DispatchAsync(HttpContext http, string relative, ScriptContext context)
     {
         if (!relative.EndsWith(".php", StringComparison.OrdinalIgnoreCase) || relative.Contains('/'))
         {
             return ScriptResult.Error("Unknown script", ErrorCodes.UnknownScript);
         }
-        var script = core.Scripts.Find(relative[..^".php".Length]);
+        var script = core.Scripts.Find(relative.AsSpan(0, relative.Length - ".php".Length));
         if (script is null)
         {
             return ScriptResult.Error("Unknown script", ErrorCodes.UnknownScript);
         }
 
-        context.Query = Flatten(http.Request.Query, "parameter");
+        var query = http.Request.Query;
+        context.Query = Flatten(query, query.Count, "parameter");
         if (http.Request.HasFormContentType)
         {
             IFormCollection form;
@@ -187,7 +188,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             {
                 throw new BadInputException("Malformed form");
             }
-            context.Form = Flatten(form, "form field");
+            context.Form = Flatten(form, form.Count, "form field");
         }
 
         var rule = script.SessionRuleFor(context);
@@ -223,12 +224,16 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         return null;
     }
 
-    private IReadOnlyDictionary<string, string> Flatten(IEnumerable<KeyValuePair<string, StringValues>> pairs, string what)
+    private IReadOnlyDictionary<string, string> Flatten(IEnumerable<KeyValuePair<string, StringValues>> pairs, int count, string what)
     {
-        var flat = new Dictionary<string, string>(StringComparer.Ordinal);
+        // A few keys go into one array; more into a dictionary sized once, which would otherwise grow while filled.
+        // Keys arrive distinct, so both hold the same pairs.
+        var small = count <= SmallMap.MaxCount ? new KeyValuePair<string, string>[count] : null;
+        var flat = small is null ? new Dictionary<string, string>((int)Math.Min(count, MaxKeys), StringComparer.Ordinal) : null;
+        var n = 0;
         foreach (var (key, values) in pairs)
         {
-            if (flat.Count >= MaxKeys)
+            if (n >= MaxKeys || (small is not null && n >= small.Length))
             {
                 throw new BadInputException(TooMany);
             }
@@ -245,9 +250,11 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             {
                 throw new BadInputException($"Value too long: {key}");
             }
-            flat[key] = value;
+            if (small is not null) small[n] = new(key, value);
+            else flat![key] = value;
+            n++;
         }
-        return flat;
+        return small is not null ? new SmallMap(small, n) : flat!;
     }
 
     private async Task WriteAsync(HttpContext http, ScriptResult result, ScriptContext context)
@@ -259,38 +266,29 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             return;
         }
         var json = (JsonResult)result;
-        var answer = new Answer
-        {
-            ErrorCode = json.Failure?.Code ?? 0,
-            ErrorMessage = json.Failure?.Message ?? "",
-            Now = (ulong)Math.Max(0, core.UnixNow),
-            CurrentStatus = StatusOf(context.Session),
-            WarningMessage = json.Warning,
-            // A refusal carries a payload only when its script gave one.
-            Result = json.Payload,
-            GetList = [.. json.Rewards],
-            TopMenu = [.. json.TopMenu],
-        };
-        if (json.LevelUp is { } levelUp) answer.LevelUp = levelUp;
         http.Response.ContentType = "application/json; charset=utf-8";
         // Answers are small: made whole and sent with their length, in one write and without chunking. The bytes
         // sit in a buffer of this thread, so they are copied into the response before anything is awaited.
-        var bytes = AnswerWriter.Write(answer);
+        // A refusal carries a payload only when its script gave one.
+        var bytes = AnswerWriter.Write(json.Failure?.Code ?? 0, json.Failure?.Message ?? "", json.Warning,
+            (ulong)Math.Max(0, core.UnixNow), json.LevelUp, StatusOf(context.Session), json.TopMenu, json.Rewards, json.Payload);
         http.Response.ContentLength = bytes.Length;
         http.Response.BodyWriter.Write(bytes.Span);
         await http.Response.BodyWriter.FlushAsync(http.RequestAborted);
     }
 
-    // A player whose saved state cannot be read shows no status; the script's own answer already said why.
-    private CurrentStatus StatusOf(State.Session? session)
+    // A player whose saved state cannot be read shows no status; the script's own answer already said why. Null is
+    // the status of no session, which the writer keeps as bytes.
+    private CurrentStatus? StatusOf(State.Session? session)
     {
+        if (session is null) return null;
         try
         {
             return core.StatusOf(session);
         }
         catch (State.PlayerUnreadableException)
         {
-            return new CurrentStatus();
+            return null;
         }
     }
 

@@ -76,5 +76,9 @@ internal sealed class ScriptRegistry
 
     public IScript? Find(string name) => _scripts.GetValueOrDefault(name);
 
+    /// <summary>The script of a name given as part of the request path, without cutting it out as a string.</summary>
+    public IScript? Find(ReadOnlySpan<char> name) =>
+        _scripts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var script) ? script : null;
+
     public IEnumerable<string> Names => _scripts.Keys;
 }

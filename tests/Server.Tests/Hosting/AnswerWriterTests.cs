@@ -89,4 +89,14 @@ public class AnswerWriterTests
 
         Assert.Equal(JsonSerializer.SerializeToUtf8Bytes(small, Answer.Json), AnswerWriter.Write(small).ToArray());
     }
+
+    [Fact]
+    public void An_answer_without_status_level_up_or_lists_writes_the_bytes_of_their_defaults()
+    {
+        var expected = JsonSerializer.SerializeToUtf8Bytes(new Answer { ErrorMessage = Awkward, Now = 42, Result = new Payload { Text = "x" } }, Answer.Json);
+
+        var written = AnswerWriter.Write(0, Awkward, "", 42, null, null, [], [], new Payload { Text = "x" }).ToArray();
+
+        Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(written));
+    }
 }

@@ -5,6 +5,13 @@ internal sealed class GetUrlScript : IScript
 {
     public string Name => "getUrl";
 
+    private static readonly ScriptResult Outdated = ScriptResult.Error("Your client is outdated. Please update the game to continue.");
+
+    // Every client asks this first, and the answer changes only with the address: made once per address.
+    private sealed record Known(string Root, ScriptResult Answer);
+
+    private volatile Known? _known;
+
     public SessionRule SessionRuleFor(ScriptContext context) => SessionRule.Optional;
 
     public ValueTask<ScriptResult> HandleAsync(ScriptContext context)
@@ -12,9 +19,15 @@ internal sealed class GetUrlScript : IScript
         var version = context.Required("v");
         if (version != context.Server.Options.ClientVersion)
         {
-            return ValueTask.FromResult(ScriptResult.Error("Your client is outdated. Please update the game to continue."));
+            return ValueTask.FromResult(Outdated);
         }
-        return ValueTask.FromResult(ScriptResult.Ok(new GetUrlResult { Url = context.Server.RootAddress, Protocol = "http" }));
+        var root = context.Server.RootAddress;
+        var known = _known;
+        if (known is null || !string.Equals(known.Root, root, StringComparison.Ordinal))
+        {
+            _known = known = new Known(root, ScriptResult.Ok(new GetUrlResult { Url = root, Protocol = "http" }));
+        }
+        return ValueTask.FromResult(known.Answer);
     }
 }
 
