@@ -27,32 +27,27 @@ internal static class EquipmentLines
     {
         var kinds = new List<EquipmentKind>();
         var lineOf = new Dictionary<int, int>();
-        var n = 0;
-        foreach (var raw in lines)
+        foreach (var (n, where, text) in CatalogueFiles.Entries(lines, file))
         {
-            n++;
-            var text = raw.Trim();
-            if (text.Length == 0 || text[0] == '#') continue;
-            string Where() => $"{file}:{n.ToString(CultureInfo.InvariantCulture)}";
             var cols = text.Split([' ', '\t'], 8, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (cols.Length < 8) throw new CatalogueException($"{Where()}: a line has 8 columns: id slot attack defense picture tint frame name");
+            if (cols.Length < 8) throw new CatalogueException($"{where}: a line has 8 columns: id slot attack defense picture tint frame name");
             if (!int.TryParse(cols[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id < 1)
-                throw new CatalogueException($"{Where()}: id '{cols[0]}' is not a whole number from 1");
-            if (lineOf.TryGetValue(id, out var first)) throw new CatalogueException($"{Where()}: id {cols[0]} is already on line {first.ToString(CultureInfo.InvariantCulture)}");
-            if (id != kinds.Count + 1) throw new CatalogueException($"{Where()}: id {cols[0]} should be {(kinds.Count + 1).ToString(CultureInfo.InvariantCulture)}; ids run from 1 without a gap");
+                throw new CatalogueException($"{where}: id '{cols[0]}' is not a whole number from 1");
+            if (lineOf.TryGetValue(id, out var first)) throw new CatalogueException($"{where}: id {cols[0]} is already on line {first.ToString(CultureInfo.InvariantCulture)}");
+            if (id != kinds.Count + 1) throw new CatalogueException($"{where}: id {cols[0]} should be {(kinds.Count + 1).ToString(CultureInfo.InvariantCulture)}; ids run from 1 without a gap");
             var type = cols[1] switch
             {
                 "weapon" => EquipmentKind.Weapon,
                 "armor" => EquipmentKind.Armor,
-                _ => throw new CatalogueException($"{Where()}: slot '{cols[1]}' is not weapon or armor"),
+                _ => throw new CatalogueException($"{where}: slot '{cols[1]}' is not weapon or armor"),
             };
-            var attack = Stat(cols[2], "attack", Where);
-            var defense = Stat(cols[3], "defense", Where);
+            var attack = Stat(cols[2], "attack", where);
+            var defense = Stat(cols[3], "defense", where);
             if (!cols[4].StartsWith("game-icons:", StringComparison.Ordinal) && !cols[4].StartsWith("fluent:", StringComparison.Ordinal))
-                throw new CatalogueException($"{Where()}: picture '{cols[4]}' is not game-icons:<icon> or fluent:<emoji>");
+                throw new CatalogueException($"{where}: picture '{cols[4]}' is not game-icons:<icon> or fluent:<emoji>");
             if (cols[5] != "-" && !(cols[5].Length == 7 && cols[5][0] == '#' && cols[5].Skip(1).All(Uri.IsHexDigit)))
-                throw new CatalogueException($"{Where()}: tint '{cols[5]}' is not #RRGGBB or -");
-            if (!Frames.Contains(cols[6])) throw new CatalogueException($"{Where()}: frame '{cols[6]}' is not one of {string.Join(", ", Frames)}");
+                throw new CatalogueException($"{where}: tint '{cols[5]}' is not #RRGGBB or -");
+            if (!Frames.Contains(cols[6])) throw new CatalogueException($"{where}: frame '{cols[6]}' is not one of {string.Join(", ", Frames)}");
             lineOf[id] = n;
             kinds.Add(new EquipmentKind(id, type, attack, defense, cols[4], cols[5], cols[6], cols[7]));
         }
@@ -60,8 +55,8 @@ internal static class EquipmentLines
         return kinds;
     }
 
-    private static int Stat(string text, string name, Func<string> where) =>
+    private static int Stat(string text, string name, string where) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= 0
             ? v
-            : throw new CatalogueException($"{where()}: {name} '{text}' is not a whole number of 0 or more");
+            : throw new CatalogueException($"{where}: {name} '{text}' is not a whole number of 0 or more");
 }

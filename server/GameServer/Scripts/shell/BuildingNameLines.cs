@@ -15,13 +15,8 @@ internal static partial class BuildingNameLines
     {
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         var lineOf = new Dictionary<string, int>(StringComparer.Ordinal);
-        var n = 0;
-        foreach (var raw in lines)
+        foreach (var (n, where, text) in Roster.CatalogueFiles.Entries(lines, file))
         {
-            n++;
-            var text = raw.Trim();
-            if (text.Length == 0 || text[0] == '#') continue;
-            var where = $"{file}:{n.ToString(CultureInfo.InvariantCulture)}";
             var cols = text.Split([' ', '\t'], 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (cols.Length < 2) throw new Roster.CatalogueException($"{where}: a line has 2 columns: id name");
             if (!IdPattern().IsMatch(cols[0])) throw new Roster.CatalogueException($"{where}: id '{cols[0]}' is not produce_NN or fight_NN");
