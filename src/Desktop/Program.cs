@@ -34,17 +34,21 @@ public static class Program
         if (options.Window.Title.Length == 0) options.Window.Title = GameIdentity.App.Name;
         var host = new EngineHost();
         var demo = options.ScenePath is null && options.Demo is not null;
-        // The game's start-up work that needs no window runs while the window opens.
+        // The game's start-up work that needs no window runs while the window opens, and the user's folders (their
+        // log file opened) are found there too, so nothing stands between the options and the window.
+        Task? prepared = null;
         if (options.ScenePath is null && options.Demo is null)
         {
             NativeHeap.ReturnLargeBlocks();
-            GameBoot.Prepare(decodeAhead: RaylibImageDecoder.DecodeAhead, directories: GameFolders());
+            prepared = Task.Run(() => GameBoot.Prepare(decodeAhead: RaylibImageDecoder.DecodeAhead, directories: GameFolders()));
         }
-        return DesktopApp.Run(host, options.Window, h => Boot(h, options), demo ? DemoScenes.Caption : null);
+        return DesktopApp.Run(host, options.Window, h => Boot(h, options, prepared), demo ? DemoScenes.Caption : null);
     }
 
-    private static void Boot(EngineHost host, DesktopOptions options)
+    private static void Boot(EngineHost host, DesktopOptions options, Task? prepared)
     {
+        // Long done by the time the window is open; a fault there (the user's folders) shows as the start-up's.
+        prepared?.GetAwaiter().GetResult();
         if (options.ScenePath is { } path)
         {
             var doc = SceneParser.Parse(File.ReadAllText(path), Path.GetFileName(path));
@@ -100,7 +104,7 @@ public static class Program
 
     private static AppDirectories? Directories;
 
-    /// <summary>The user's folders for the game, its log file added once (before the window opens, so the log has it all).</summary>
+    /// <summary>The user's folders for the game, its log file added once (first thing on the start-up worker, so the log has it all).</summary>
     private static AppDirectories GameFolders()
     {
         if (Directories is { } known) return known;
