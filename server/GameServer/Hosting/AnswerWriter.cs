@@ -70,7 +70,8 @@ internal static class AnswerWriter
         if (result is not null)
         {
             w.WritePropertyName(Result);
-            JsonSerializer.Serialize(w, result, result.GetType(), Answer.Json);
+            if (result is EncodedPayload encoded) w.WriteRawValue(encoded.Utf8, skipInputValidation: true);
+            else WritePayload(w, result);
         }
         w.WriteEndObject();
         w.Flush();
@@ -78,6 +79,32 @@ internal static class AnswerWriter
         if (buffer.Capacity > 1 << 20) _buffer = null;
         return buffer.WrittenMemory;
     }
+
+    private static void WritePayload(Utf8JsonWriter w, object result) => JsonSerializer.Serialize(w, result, result.GetType(), Answer.Json);
+
+    /// <summary>The bytes <paramref name="payload"/> takes in an answer, written as <see cref="Write(Answer)"/> writes it.</summary>
+    internal static byte[] Encode(object payload)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            WritePayload(w, payload);
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+}
+
+/// <summary>
+/// A payload that never changes, written once: an answer carries its bytes as they are. For answers that many
+/// requests share, such as the address every client asks for first.
+/// </summary>
+internal sealed class EncodedPayload
+{
+    private EncodedPayload(byte[] utf8) => Utf8 = utf8;
+
+    public byte[] Utf8 { get; }
+
+    public static EncodedPayload Of(object payload) => new(AnswerWriter.Encode(payload));
 }
 
 /// <summary>The envelope's fixed types, with the naming of <see cref="Answer.Json"/>.</summary>

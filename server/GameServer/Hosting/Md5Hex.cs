@@ -1,10 +1,14 @@
 using System.Security.Cryptography;
 using System.Text;
+using Org.BouncyCastle.Crypto.Digests;
 
 namespace Herohall.GameServer;
 
 internal static class Md5Hex
 {
+    // Each digest resets itself when it gives its hash.
+    [ThreadStatic] private static MD5Digest? _digest;
+
     public static string Of(string text) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 
@@ -26,7 +30,9 @@ internal static class Md5Hex
             n += Encoding.UTF8.GetBytes(b, bytes[n..]);
             n += Encoding.UTF8.GetBytes(c, bytes[n..]);
             Span<byte> hash = stackalloc byte[16];
-            MD5.HashData(bytes[..n], hash);
+            var md5 = _digest ??= new MD5Digest();
+            md5.BlockUpdate(bytes[..n]);
+            md5.DoFinal(hash);
             Span<char> hex = stackalloc char[32];
             Convert.TryToHexStringLower(hash, hex, out _);
             // Compared as UTF-16 rather than UTF-8: equal texts are equal either way, and a longer digest is refused.

@@ -191,7 +191,8 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
 
         // Read from the raw query: the framework's collection would be built for this one copy.
         context.Query = QueryReader.Read(http.Request.QueryString.Value, core.Options.MaxValueLength);
-        if (http.Request.HasFormContentType)
+        // Without a content type there is no form; asking the request would make its form reader first.
+        if (http.Request.ContentType is not null && http.Request.HasFormContentType)
         {
             IFormCollection form;
             try
@@ -287,14 +288,23 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         }
         var json = (JsonResult)result;
         http.Response.ContentType = "application/json; charset=utf-8";
-        // Answers are small: made whole and sent with their length, in one write and without chunking. The bytes
-        // sit in a buffer of this thread, so they are copied into the response before anything is awaited.
+        // Answers are small: made whole and sent with their length, in one write and without chunking; the first
+        // write of a response sends its head and body together, and flushes. The writer's bytes sit in a buffer of
+        // this thread, which the next answer made on it reuses, so they go out from a copy held until the write ends.
         // A refusal carries a payload only when its script gave one.
         var bytes = AnswerWriter.Write(json.Failure?.Code ?? 0, json.Failure?.Message ?? "", json.Warning,
             (ulong)Math.Max(0, core.UnixNow), json.LevelUp, StatusOf(context.Session), json.TopMenu, json.Rewards, json.Payload);
         http.Response.ContentLength = bytes.Length;
-        http.Response.BodyWriter.Write(bytes.Span);
-        await http.Response.BodyWriter.FlushAsync(http.RequestAborted);
+        var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
+        try
+        {
+            bytes.Span.CopyTo(copy);
+            await http.Response.BodyWriter.WriteAsync(copy.AsMemory(0, bytes.Length), http.RequestAborted);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(copy);
+        }
     }
 
     // A player whose saved state cannot be read shows no status; the script's own answer already said why. Null is

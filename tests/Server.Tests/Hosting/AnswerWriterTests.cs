@@ -79,6 +79,13 @@ public class AnswerWriterTests
         Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(first));
         Assert.Equal(expected, first);
         Assert.Equal(expected, second);
+
+        // A payload written once in advance stands in the answer as the payload itself would.
+        if (answer.Result is { } payload)
+        {
+            answer.Result = EncodedPayload.Of(payload);
+            Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(AnswerWriter.Write(answer).ToArray()));
+        }
     }
 
     [Fact]
