@@ -36,7 +36,8 @@ internal static class QueryReader
         if (query.IsEmpty) return Empty;
 
         // Most queries have a few keys: they stay in the array the map is made of, and repeats are told by a scan.
-        var small = new KeyValuePair<string, string>[SmallMap.MaxCount];
+        // No more keys than segments; the map is made of this array, so it is not made larger than they need.
+        var small = new KeyValuePair<string, string>[Math.Min(SmallMap.MaxCount, query.Count('&') + 1)];
         var smallRepeated = 0u;
         Spill? many = null;
         var n = 0;
@@ -118,12 +119,10 @@ internal static class QueryReader
     private static string Decode(ReadOnlySpan<char> text, bool known)
     {
         if (text.IsEmpty) return "";
+        // One scan finds whether the text is taken as it is, the case of nearly every key and value.
+        if (text.IndexOfAny('+', '%') < 0) return (known ? Known(text) : null) ?? text.ToString();
         var plus = text.IndexOf('+');
-        if (plus < 0)
-        {
-            if (text.Contains('%')) return Uri.UnescapeDataString(text);
-            return (known ? Known(text) : null) ?? text.ToString();
-        }
+        if (plus < 0) return Uri.UnescapeDataString(text);
         char[]? rented = null;
         var spaced = text.Length <= 256 ? stackalloc char[text.Length] : (rented = ArrayPool<char>.Shared.Rent(text.Length)).AsSpan(0, text.Length);
         try

@@ -37,5 +37,9 @@ public class Md5HexTests
         Assert.False(Md5Hex.OfJoinedEquals(a, b, c, digest.ToUpperInvariant()));
         Assert.False(Md5Hex.OfJoinedEquals(a, b, c, digest + "0"));
         Assert.False(Md5Hex.OfJoinedEquals(a, b, c, digest[..31]));
+        Assert.False(Md5Hex.OfJoinedEquals(a, b, c, digest[..31] + "g"));
+        Assert.False(Md5Hex.OfJoinedEquals(a, b, c, digest[..31] + "\u0660"));
+        var letter = digest.IndexOfAny("abcdef".ToCharArray());
+        if (letter >= 0) Assert.False(Md5Hex.OfJoinedEquals(a, b, c, digest[..letter] + char.ToUpperInvariant(digest[letter]) + digest[(letter + 1)..]));
     }
 }
