@@ -126,4 +126,24 @@ public sealed class EnvelopeTests
         Assert.NotEqual(0, old.ErrorCode());
         Assert.Contains("outdated", old.ErrorMessage());
     }
+
+    [Fact]
+    public async Task The_address_answer_carries_the_time_of_each_call_and_a_logged_in_players_status()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var player = await server.LoggedInClientAsync();
+        await player.GetAsync("enterServer.php?server=1");
+        using var newcomer = server.NewClient();
+
+        var first = await newcomer.GetAsync("getUrl.php?v=v16", sessionId: "");
+        server.Clock.Now += TimeSpan.FromSeconds(7);
+        var later = await newcomer.GetAsync("getUrl.php?v=v16", sessionId: "");
+        var mine = await player.GetAsync("getUrl.php?v=v16");
+
+        Assert.Equal(first.GetProperty("now").GetUInt64() + 7, later.GetProperty("now").GetUInt64());
+        Assert.Equal(later.GetProperty("now").GetUInt64(), mine.GetProperty("now").GetUInt64());
+        Assert.Equal(0, later.GetProperty("currentStatus").GetProperty("level").GetInt32());
+        Assert.Equal(1, mine.GetProperty("currentStatus").GetProperty("level").GetInt32());
+        Assert.Equal(later.Result().GetProperty("url").GetString(), mine.Result().GetProperty("url").GetString());
+    }
 }

@@ -105,6 +105,25 @@ internal sealed class EncodedPayload
     public byte[] Utf8 { get; }
 
     public static EncodedPayload Of(object payload) => new(AnswerWriter.Encode(payload));
+
+    private sealed record Whole(ulong Now, byte[] Bytes);
+
+    private volatile Whole? _whole;
+
+    /// <summary>
+    /// The whole answer around this payload with no session, refusal, warning, level-up or lists at
+    /// <paramref name="now"/>: the bytes <see cref="AnswerWriter.Write(int, string, string, ulong, LevelUp?, CurrentStatus?, IReadOnlyList{string}, IReadOnlyList{GetListEntry}, object?)"/>
+    /// gives, kept for the second they name. Not to be changed by the caller.
+    /// </summary>
+    public byte[] AnswerOfNoSession(ulong now)
+    {
+        var whole = _whole;
+        if (whole is null || whole.Now != now)
+        {
+            _whole = whole = new Whole(now, AnswerWriter.Write(0, "", "", now, null, null, [], [], this).ToArray());
+        }
+        return whole.Bytes;
+    }
 }
 
 /// <summary>The envelope's fixed types, with the naming of <see cref="Answer.Json"/>.</summary>

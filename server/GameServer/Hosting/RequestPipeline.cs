@@ -288,18 +288,30 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         }
         var json = (JsonResult)result;
         http.Response.ContentType = "application/json; charset=utf-8";
+        var now = (ulong)Math.Max(0, core.UnixNow);
+        var status = StatusOf(context.Session);
+        // Writes take no token: a client that goes away ends them itself, as its connection's output closes, and
+        // finding the request's token takes a lock on every request.
+        if (status is null && json is { Failure: null, Warning: "", LevelUp: null, TopMenu.Count: 0, Rewards.Count: 0, Payload: EncodedPayload shared })
+        {
+            // Every caller without a session gets the same bytes in a second (the address every client asks first).
+            var whole = shared.AnswerOfNoSession(now);
+            http.Response.ContentLength = whole.Length;
+            await http.Response.BodyWriter.WriteAsync(whole);
+            return;
+        }
         // Answers are small: made whole and sent with their length, in one write and without chunking; the first
         // write of a response sends its head and body together, and flushes. The writer's bytes sit in a buffer of
         // this thread, which the next answer made on it reuses, so they go out from a copy held until the write ends.
         // A refusal carries a payload only when its script gave one.
         var bytes = AnswerWriter.Write(json.Failure?.Code ?? 0, json.Failure?.Message ?? "", json.Warning,
-            (ulong)Math.Max(0, core.UnixNow), json.LevelUp, StatusOf(context.Session), json.TopMenu, json.Rewards, json.Payload);
+            now, json.LevelUp, status, json.TopMenu, json.Rewards, json.Payload);
         http.Response.ContentLength = bytes.Length;
         var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
         try
         {
             bytes.Span.CopyTo(copy);
-            await http.Response.BodyWriter.WriteAsync(copy.AsMemory(0, bytes.Length), http.RequestAborted);
+            await http.Response.BodyWriter.WriteAsync(copy.AsMemory(0, bytes.Length));
         }
         finally
         {

@@ -89,6 +89,21 @@ public class AnswerWriterTests
     }
 
     [Fact]
+    public void A_shared_payload_keeps_its_whole_answer_for_its_second_only()
+    {
+        var payload = EncodedPayload.Of(new Payload { Text = Awkward });
+        byte[] Expected(ulong now) => JsonSerializer.SerializeToUtf8Bytes(new Answer { Now = now, Result = new Payload { Text = Awkward } }, Answer.Json);
+
+        var first = payload.AnswerOfNoSession(41);
+
+        Assert.Equal(Expected(41), first);
+        Assert.Same(first, payload.AnswerOfNoSession(41));
+        Assert.Equal(Expected(42), payload.AnswerOfNoSession(42));
+        // A clock set back is a new second too.
+        Assert.Equal(Expected(41), payload.AnswerOfNoSession(41));
+    }
+
+    [Fact]
     public void A_small_answer_after_a_large_one_holds_only_its_own_bytes()
     {
         AnswerWriter.Write(AnswerCases["large payload"]());
