@@ -35,8 +35,8 @@ internal static class QueryReader
         if (query.StartsWith('?')) query = query[1..];
         if (query.IsEmpty) return Empty;
 
-        // Most queries have a few keys: they stay in the array the map is made of, and repeats are told by a scan.
-        // No more keys than segments; the map is made of this array, so it is not made larger than they need.
+        // Most queries have a few keys: they stay in the array the map is made of (no longer than the segments need),
+        // and repeats are told by a scan.
         var small = new KeyValuePair<string, string>[Math.Min(SmallMap.MaxCount, query.Count('&') + 1)];
         var smallRepeated = 0u;
         Spill? many = null;
@@ -46,7 +46,7 @@ internal static class QueryReader
             var amp = query.IndexOf('&');
             var segment = amp < 0 ? query : query[..amp];
             var eq = segment.IndexOf('=');
-            if (eq >= 0 || !segment.IsEmpty)
+            if (!segment.IsEmpty)
             {
                 var key = Decode(eq >= 0 ? segment[..eq] : segment, known: true);
                 if (many is null)
