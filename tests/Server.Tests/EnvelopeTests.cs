@@ -59,6 +59,30 @@ public sealed class EnvelopeTests
         Assert.Equal("Invalid session", answer.ErrorMessage());
     }
 
+    [Theory]
+    // The envelope as sent ({t} the stamp, {c} the check code made over the stamp as the server reads it, {C} the
+    // same code with its letters escaped), what the server reads before the stamp, whether it is accepted.
+    [InlineData("sessionId=&t={t}&c={c}", "", true)]
+    [InlineData("sessionId&t={t}&c={c}", "", true)]
+    [InlineData("sessionId=&t=%2B{t}&c={c}", "+", true)]
+    [InlineData("sessionId=&t=+{t}&c={c}", " ", false)]
+    [InlineData("sessionId=&t={t}&c={C}", "", true)]
+    [InlineData("session%49d=&t={t}&c={c}", "", true)]
+    [InlineData("SessionId=&t={t}&c={c}", "", false)]
+    public async Task Envelope_values_are_decoded_before_they_are_checked(string envelope, string readBeforeStamp, bool accepted)
+    {
+        await using var server = await TestServer.StartAsync();
+        using var client = server.NewClient();
+        var t = server.Clock.GetUtcNow().ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var c = GameClient.Md5(readBeforeStamp + t + client.Settings.CheckCodeConstant);
+        var escaped = string.Concat(c.Select(ch => char.IsLetter(ch) ? $"%{(int)ch:X2}" : ch.ToString()));
+
+        var answer = await client.GetRawAsync("getUrl.php?v=v16&" + envelope.Replace("{t}", t).Replace("{c}", c).Replace("{C}", escaped));
+
+        if (accepted) Assert.Equal(0, answer.ErrorCode());
+        else Assert.Equal("Invalid session", answer.ErrorMessage());
+    }
+
     [Fact]
     public async Task Pre_login_scripts_take_an_empty_or_stale_session_code()
     {
@@ -101,5 +125,25 @@ public sealed class EnvelopeTests
         var old = await client.GetAsync("getUrl.php?v=v15");
         Assert.NotEqual(0, old.ErrorCode());
         Assert.Contains("outdated", old.ErrorMessage());
+    }
+
+    [Fact]
+    public async Task The_address_answer_carries_the_time_of_each_call_and_a_logged_in_players_status()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var player = await server.LoggedInClientAsync();
+        await player.GetAsync("enterServer.php?server=1");
+        using var newcomer = server.NewClient();
+
+        var first = await newcomer.GetAsync("getUrl.php?v=v16", sessionId: "");
+        server.Clock.Now += TimeSpan.FromSeconds(7);
+        var later = await newcomer.GetAsync("getUrl.php?v=v16", sessionId: "");
+        var mine = await player.GetAsync("getUrl.php?v=v16");
+
+        Assert.Equal(first.GetProperty("now").GetUInt64() + 7, later.GetProperty("now").GetUInt64());
+        Assert.Equal(later.GetProperty("now").GetUInt64(), mine.GetProperty("now").GetUInt64());
+        Assert.Equal(0, later.GetProperty("currentStatus").GetProperty("level").GetInt32());
+        Assert.Equal(1, mine.GetProperty("currentStatus").GetProperty("level").GetInt32());
+        Assert.Equal(later.Result().GetProperty("url").GetString(), mine.Result().GetProperty("url").GetString());
     }
 }

@@ -70,13 +70,59 @@ internal static class AnswerWriter
         if (result is not null)
         {
             w.WritePropertyName(Result);
-            JsonSerializer.Serialize(w, result, result.GetType(), Answer.Json);
+            if (result is EncodedPayload encoded) w.WriteRawValue(encoded.Utf8, skipInputValidation: true);
+            else WritePayload(w, result);
         }
         w.WriteEndObject();
         w.Flush();
         // Payloads are rarely large; a buffer grown by one is not kept for every later answer of the thread.
         if (buffer.Capacity > 1 << 20) _buffer = null;
         return buffer.WrittenMemory;
+    }
+
+    private static void WritePayload(Utf8JsonWriter w, object result) => JsonSerializer.Serialize(w, result, result.GetType(), Answer.Json);
+
+    /// <summary>The bytes <paramref name="payload"/> takes in an answer, written as <see cref="Write(Answer)"/> writes it.</summary>
+    internal static byte[] Encode(object payload)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            WritePayload(w, payload);
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+}
+
+/// <summary>
+/// A payload that never changes, written once: an answer carries its bytes as they are. For answers that many
+/// requests share, such as the address every client asks for first.
+/// </summary>
+internal sealed class EncodedPayload
+{
+    private EncodedPayload(byte[] utf8) => Utf8 = utf8;
+
+    public byte[] Utf8 { get; }
+
+    public static EncodedPayload Of(object payload) => new(AnswerWriter.Encode(payload));
+
+    private sealed record Whole(ulong Now, byte[] Bytes);
+
+    private volatile Whole? _whole;
+
+    /// <summary>
+    /// The whole answer around this payload with no session, refusal, warning, level-up or lists at
+    /// <paramref name="now"/>: the bytes <see cref="AnswerWriter.Write(int, string, string, ulong, LevelUp?, CurrentStatus?, IReadOnlyList{string}, IReadOnlyList{GetListEntry}, object?)"/>
+    /// gives, kept for the second they name. Not to be changed by the caller.
+    /// </summary>
+    public byte[] AnswerOfNoSession(ulong now)
+    {
+        var whole = _whole;
+        if (whole is null || whole.Now != now)
+        {
+            _whole = whole = new Whole(now, AnswerWriter.Write(0, "", "", now, null, null, [], [], this).ToArray());
+        }
+        return whole.Bytes;
     }
 }
 

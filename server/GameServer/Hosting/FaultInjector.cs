@@ -110,12 +110,12 @@ public sealed class FaultInjector
         }
     }
 
-    internal Fault? Take(string scriptPath)
+    internal Fault? Take(ReadOnlySpan<char> scriptPath)
     {
         if (_count == 0) return null;
         lock (_gate)
         {
-            var key = Normalize(scriptPath);
+            var key = scriptPath.TrimStart('/').ToString();
             if ((!_pending.TryGetValue(key, out var queue) || queue.Count == 0) &&
                 (!key.EndsWith(".php", StringComparison.OrdinalIgnoreCase) || !_pending.TryGetValue(AnyScript, out queue)))
                 return null;

@@ -87,10 +87,8 @@ public static class GameServerHost
         var pipeline = app.Services.GetRequiredService<RequestPipeline>();
         // One terminal step that tests the base path itself: a mapped branch would swap the request's path and
         // base on every request for nothing the pipeline reads.
-        var basePath = new PathString("/" + options.BasePath);
-        app.Run(http => http.Request.Path.StartsWithSegments(basePath, StringComparison.OrdinalIgnoreCase, out var rest)
-            ? pipeline.HandleAsync(http, rest)
-            : UnknownPathAsync(http));
+        var basePath = "/" + options.BasePath;
+        app.Run(http => pipeline.TryHandle(http, basePath, out var handled) ? handled : UnknownPathAsync(http));
 
         try
         {

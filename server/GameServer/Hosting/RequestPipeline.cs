@@ -20,16 +20,34 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
     // Values that authenticate a request; they never reach a log line.
     private static readonly HashSet<string> SecretKeys = new(StringComparer.OrdinalIgnoreCase) { "sessionId", "t", "c", "pass", "pwd", "cc" };
 
-    /// <summary>Answers a request whose path is <paramref name="rest"/> below the base path.</summary>
-    public async Task HandleAsync(HttpContext http, PathString rest)
+    /// <summary>
+    /// Answers a request when its path is under <paramref name="basePath"/> ("/" and one segment, matched regardless
+    /// of case); false for any other path.
+    /// </summary>
+    public bool TryHandle(HttpContext http, string basePath, out Task handled)
     {
-        var relative = (rest.Value ?? "").TrimStart('/');
+        // The path is compared where it stands: cutting out the part below the base would copy it on every request.
+        var path = http.Request.Path.Value ?? "";
+        if (!path.StartsWith(basePath, StringComparison.OrdinalIgnoreCase) || (path.Length > basePath.Length && path[basePath.Length] != '/'))
+        {
+            handled = Task.CompletedTask;
+            return false;
+        }
+        var start = basePath.Length;
+        while (start < path.Length && path[start] == '/') start++;
+        handled = HandleAsync(http, path, start);
+        return true;
+    }
+
+    /// <summary>Answers a request whose path below the base path starts at <paramref name="start"/> of <paramref name="path"/>.</summary>
+    private async Task HandleAsync(HttpContext http, string path, int start)
+    {
         if (log.IsEnabled(LogLevel.Information))
         {
-            log.LogInformation("{Method} {Script}{Query}", http.Request.Method, EscapeControls(relative), RedactedQuery(http.Request.Query));
+            log.LogInformation("{Method} {Script}{Query}", http.Request.Method, EscapeControls(path[start..]), RedactedQuery(http.Request.Query));
         }
 
-        if (core.Options.EnableTestEndpoints && relative.Equals("_test/faults", StringComparison.OrdinalIgnoreCase))
+        if (core.Options.EnableTestEndpoints && path.AsSpan(start).Equals("_test/faults", StringComparison.OrdinalIgnoreCase))
         {
             await FaultEndpoint.HandleAsync(http, core.Faults);
             return;
@@ -40,7 +58,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         TimeSpan? slowAnswer = null;
         try
         {
-            if (core.Faults.Take(relative) is { } fault)
+            if (core.Faults.Take(path.AsSpan(start)) is { } fault)
             {
                 if (fault.Kind == FaultKind.DropAnswer) dropAnswer = true;
                 else if (fault.Kind == FaultKind.SlowAnswer) slowAnswer = fault.DelayBy;
@@ -53,13 +71,13 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             return;
         }
 
-        if (relative.StartsWith(BundlePrefix, StringComparison.OrdinalIgnoreCase))
+        if (path.AsSpan(start).StartsWith(BundlePrefix, StringComparison.OrdinalIgnoreCase))
         {
-            await ServeBundleAsync(http, relative[BundlePrefix.Length..]);
+            await ServeBundleAsync(http, path[(start + BundlePrefix.Length)..]);
             return;
         }
 
-        await RunScriptAsync(http, relative, dropAnswer, slowAnswer);
+        await RunScriptAsync(http, path, start, dropAnswer, slowAnswer);
     }
 
     /// <summary>Returns true when the request should still be answered normally.</summary>
@@ -103,14 +121,14 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         }
     }
 
-    private async Task RunScriptAsync(HttpContext http, string relative, bool dropAnswer, TimeSpan? slowAnswer)
+    private async Task RunScriptAsync(HttpContext http, string path, int start, bool dropAnswer, TimeSpan? slowAnswer)
     {
         // Filled once the script is known; an answer without one carries the status of no session.
         var context = new ScriptContext { Http = http, Query = Empty, Server = core };
         ScriptResult result;
         try
         {
-            result = await DispatchAsync(http, relative, context);
+            result = await DispatchAsync(http, path.AsMemory(start), context);
         }
         catch (BadInputException bad)
         {
@@ -123,19 +141,19 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         catch (State.StateWriteException ex)
         {
             log.LogError("Script {Script}: the state file could not be written ({Exception}); the change was undone",
-                EscapeControls(relative), ex.InnerException?.GetType().Name);
+                EscapeControls(path[start..]), ex.InnerException?.GetType().Name);
             result = ScriptResult.Error("The server could not save this change. Please try again.", ErrorCodes.Internal);
         }
         catch (State.PlayerUnreadableException ex)
         {
             log.LogError("Script {Script}: the saved state of player {PlayerId} cannot be read ({Exception}); the player is refused",
-                EscapeControls(relative), ex.PlayerId, ex.InnerException?.GetType().Name ?? "no player");
+                EscapeControls(path[start..]), ex.PlayerId, ex.InnerException?.GetType().Name ?? "no player");
             result = ScriptResult.Error(UnreadablePlayer, ErrorCodes.Internal);
         }
         catch (Exception ex)
         {
             // The exception text may quote request values, so only its type is logged.
-            log.LogError("Script {Script} failed with {Exception}", EscapeControls(relative), ex.GetType().Name);
+            log.LogError("Script {Script} failed with {Exception}", EscapeControls(path[start..]), ex.GetType().Name);
             result = ScriptResult.Error("Internal server error", ErrorCodes.Internal);
         }
         if (dropAnswer)
@@ -158,21 +176,23 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         await WriteAsync(http, result, context);
     }
 
-    private async ValueTask<ScriptResult> DispatchAsync(HttpContext http, string relative, ScriptContext context)
+    private async ValueTask<ScriptResult> DispatchAsync(HttpContext http, ReadOnlyMemory<char> relative, ScriptContext context)
     {
-        if (!relative.EndsWith(".php", StringComparison.OrdinalIgnoreCase) || relative.Contains('/'))
+        var name = relative.Span;
+        if (!name.EndsWith(".php", StringComparison.OrdinalIgnoreCase) || name.Contains('/'))
         {
             return ScriptResult.Error("Unknown script", ErrorCodes.UnknownScript);
         }
-        var script = core.Scripts.Find(relative.AsSpan(0, relative.Length - ".php".Length));
+        var script = core.Scripts.Find(name[..^".php".Length]);
         if (script is null)
         {
             return ScriptResult.Error("Unknown script", ErrorCodes.UnknownScript);
         }
 
-        var query = http.Request.Query;
-        context.Query = Flatten(query, query.Count, "parameter");
-        if (http.Request.HasFormContentType)
+        // Read from the raw query: the framework's collection would be built for this one copy.
+        context.Query = QueryReader.Read(http.Request.QueryString.Value, core.Options.MaxValueLength);
+        // Without a content type there is no form; asking the request would make its form reader first.
+        if (http.Request.ContentType is not null && http.Request.HasFormContentType)
         {
             IFormCollection form;
             try
@@ -188,7 +208,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             {
                 throw new BadInputException("Malformed form");
             }
-            context.Form = Flatten(form, form.Count, "form field");
+            context.Form = Flatten(form, form.Count, "form field", core.Options.MaxValueLength);
         }
 
         var rule = script.SessionRuleFor(context);
@@ -224,7 +244,8 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         return null;
     }
 
-    private IReadOnlyDictionary<string, string> Flatten(IEnumerable<KeyValuePair<string, StringValues>> pairs, int count, string what)
+    /// <summary>A form (or a query collection) as the flat map the scripts see, refused as <see cref="QueryReader"/> refuses a query.</summary>
+    internal static IReadOnlyDictionary<string, string> Flatten(IEnumerable<KeyValuePair<string, StringValues>> pairs, int count, string what, int maxValueLength)
     {
         // A few keys go into one array; more into a dictionary sized once, which would otherwise grow while filled.
         // Keys arrive distinct, so both hold the same pairs.
@@ -237,7 +258,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
             {
                 throw new BadInputException(TooMany);
             }
-            if (key.Length > 64)
+            if (key.Length > QueryReader.MaxKeyLength)
             {
                 throw new BadInputException($"Invalid {what} name");
             }
@@ -246,7 +267,7 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
                 throw new BadInputException($"Repeated {what}: {key}");
             }
             var value = values[0] ?? "";
-            if (value.Length > core.Options.MaxValueLength)
+            if (value.Length > maxValueLength)
             {
                 throw new BadInputException($"Value too long: {key}");
             }
@@ -267,14 +288,35 @@ internal sealed class RequestPipeline(ServerCore core, ILogger<RequestPipeline> 
         }
         var json = (JsonResult)result;
         http.Response.ContentType = "application/json; charset=utf-8";
-        // Answers are small: made whole and sent with their length, in one write and without chunking. The bytes
-        // sit in a buffer of this thread, so they are copied into the response before anything is awaited.
+        var now = (ulong)Math.Max(0, core.UnixNow);
+        var status = StatusOf(context.Session);
+        // Writes take no token: a client that goes away ends them itself, as its connection's output closes, and
+        // finding the request's token takes a lock on every request.
+        if (status is null && json is { Failure: null, Warning: "", LevelUp: null, TopMenu.Count: 0, Rewards.Count: 0, Payload: EncodedPayload shared })
+        {
+            // Every caller without a session gets the same bytes in a second (the address every client asks first).
+            var whole = shared.AnswerOfNoSession(now);
+            http.Response.ContentLength = whole.Length;
+            await http.Response.BodyWriter.WriteAsync(whole);
+            return;
+        }
+        // Answers are small: made whole and sent with their length, in one write and without chunking; the first
+        // write of a response sends its head and body together, and flushes. The writer's bytes sit in a buffer of
+        // this thread, which the next answer made on it reuses, so they go out from a copy held until the write ends.
         // A refusal carries a payload only when its script gave one.
         var bytes = AnswerWriter.Write(json.Failure?.Code ?? 0, json.Failure?.Message ?? "", json.Warning,
-            (ulong)Math.Max(0, core.UnixNow), json.LevelUp, StatusOf(context.Session), json.TopMenu, json.Rewards, json.Payload);
+            now, json.LevelUp, status, json.TopMenu, json.Rewards, json.Payload);
         http.Response.ContentLength = bytes.Length;
-        http.Response.BodyWriter.Write(bytes.Span);
-        await http.Response.BodyWriter.FlushAsync(http.RequestAborted);
+        var copy = ArrayPool<byte>.Shared.Rent(bytes.Length);
+        try
+        {
+            bytes.Span.CopyTo(copy);
+            await http.Response.BodyWriter.WriteAsync(copy.AsMemory(0, bytes.Length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(copy);
+        }
     }
 
     // A player whose saved state cannot be read shows no status; the script's own answer already said why. Null is

@@ -60,6 +60,9 @@ internal sealed class ScriptRegistry
 {
     private readonly Dictionary<string, IScript> _scripts = new(StringComparer.OrdinalIgnoreCase);
 
+    // Made once: asking the dictionary for it tests its comparer on every call.
+    private readonly Dictionary<string, IScript>.AlternateLookup<ReadOnlySpan<char>> _byName;
+
     public ScriptRegistry()
     {
         var types = typeof(ScriptRegistry).Assembly.GetTypes()
@@ -72,13 +75,14 @@ internal sealed class ScriptRegistry
                 throw new InvalidOperationException($"Two scripts named {script.Name}");
             }
         }
+        _byName = _scripts.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public IScript? Find(string name) => _scripts.GetValueOrDefault(name);
 
     /// <summary>The script of a name given as part of the request path, without cutting it out as a string.</summary>
     public IScript? Find(ReadOnlySpan<char> name) =>
-        _scripts.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var script) ? script : null;
+        _byName.TryGetValue(name, out var script) ? script : null;
 
     public IEnumerable<string> Names => _scripts.Keys;
 }

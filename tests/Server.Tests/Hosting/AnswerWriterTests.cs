@@ -79,6 +79,28 @@ public class AnswerWriterTests
         Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(first));
         Assert.Equal(expected, first);
         Assert.Equal(expected, second);
+
+        // A payload written once in advance stands in the answer as the payload itself would.
+        if (answer.Result is { } payload)
+        {
+            answer.Result = EncodedPayload.Of(payload);
+            Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(AnswerWriter.Write(answer).ToArray()));
+        }
+    }
+
+    [Fact]
+    public void A_shared_payload_keeps_its_whole_answer_for_its_second_only()
+    {
+        var payload = EncodedPayload.Of(new Payload { Text = Awkward });
+        byte[] Expected(ulong now) => JsonSerializer.SerializeToUtf8Bytes(new Answer { Now = now, Result = new Payload { Text = Awkward } }, Answer.Json);
+
+        var first = payload.AnswerOfNoSession(41);
+
+        Assert.Equal(Expected(41), first);
+        Assert.Same(first, payload.AnswerOfNoSession(41));
+        Assert.Equal(Expected(42), payload.AnswerOfNoSession(42));
+        // A clock set back is a new second too.
+        Assert.Equal(Expected(41), payload.AnswerOfNoSession(41));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ internal sealed class GetUrlScript : IScript
 
     private static readonly ScriptResult Outdated = ScriptResult.Error("Your client is outdated. Please update the game to continue.");
 
-    // Every client asks this first, and the answer changes only with the address: made once per address.
+    // Every client asks this first, and the answer changes only with the address: made and written once per address.
     private sealed record Known(string Root, ScriptResult Answer);
 
     private volatile Known? _known;
@@ -25,7 +25,7 @@ internal sealed class GetUrlScript : IScript
         var known = _known;
         if (known is null || !string.Equals(known.Root, root, StringComparison.Ordinal))
         {
-            _known = known = new Known(root, ScriptResult.Ok(new GetUrlResult { Url = root, Protocol = "http" }));
+            _known = known = new Known(root, ScriptResult.Ok(EncodedPayload.Of(new GetUrlResult { Url = root, Protocol = "http" })));
         }
         return ValueTask.FromResult(known.Answer);
     }
