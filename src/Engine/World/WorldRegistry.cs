@@ -73,7 +73,7 @@ internal sealed class WorldRegistry
 /// <summary>
 /// One sprite renderer of the draw list: its transform, what it shows (read again after the renderer changed), the
 /// key its kept corners were made for (world matrix version, sprite, flips; -1 until made), whether they are off
-/// the screen, and this frame's quad: texture, source rectangle and tint, skipped while <see cref="Shows"/> is false.
+/// the screen, and whether this frame draws its quad (<see cref="Shows"/>).
 /// </summary>
 internal struct WorldSlot
 {
@@ -87,7 +87,5 @@ internal struct WorldSlot
     public int MadeAtVersion;
     public bool MadeFlipX, MadeFlipY, OffScreen;
     public bool Shows;
-    public Assets.Texture Texture;
-    public RectF Rect;
     public Color Tint;
 }
