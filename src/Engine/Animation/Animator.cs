@@ -18,6 +18,9 @@ public sealed class Animator : Component
     private float _fadeElapsed;
     private readonly Dictionary<(string Path, AnimatedProperty Property), float> _fadeFrom = [];
 
+    /// <summary>An animator mostly moves its own object, and with it the children.</summary>
+    public Animator() => MovesChildren = true;
+
     /// <summary>The states to play from. Setting another controller drops the current state; the new default plays from its start.</summary>
     public AnimatorController? Controller
     {

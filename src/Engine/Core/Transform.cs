@@ -46,6 +46,19 @@ public class Transform
         _childTransforms = null;
     }
 
+    /// <summary>Asks ahead for the list of the children's transforms (a hint: nothing is made or changed).</summary>
+    internal void PrefetchChildList()
+    {
+        if (ChildCount > 0) Prefetch.Lines(_childTransforms, 1);
+    }
+
+    /// <summary>Asks ahead for the children's transforms, once their list has arrived.</summary>
+    internal void PrefetchChildren()
+    {
+        if (ChildCount == 0 || _childTransforms is not { } kids) return;
+        for (var i = 0; i < kids.Length; i++) Prefetch.Lines(kids[i], 1);
+    }
+
     private Transform[] MakeChildTransforms()
     {
         var children = _children;
