@@ -55,22 +55,24 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         _clips.Clear();
     }
 
-    public void DrawQuad(Texture? texture, RectF uv, ReadOnlySpan<Vector2> corners, EngineColor tint)
+    public void DrawQuad(Texture? texture, RectF uv, ReadOnlySpan<Vector2> corners, EngineColor tint) =>
+        DrawQuads(texture, new ReadOnlySpan<RectF>(in uv), corners, tint);
+
+    public void DrawQuads(Texture? texture, ReadOnlySpan<RectF> uvs, ReadOnlySpan<Vector2> corners, EngineColor tint)
     {
-        if (corners.Length < 4) return;
+        var n = Math.Min(uvs.Length, corners.Length / 4);
+        if (n <= 0) return;
         uint id;
-        float u0, v0, u1, v1;
+        float w, h;
+        var flat = false;
         if (texture is not null && !texture.IsUnloaded && Upload(texture) is { } uploaded)
         {
             var t = uploaded.Texture;
-            id = t.Id;
-            float w = t.Width, h = t.Height;
-            (u0, v0, u1, v1) = (uv.X / w, uv.Y / h, (uv.X + uv.Width) / w, (uv.Y + uv.Height) / h);
+            (id, w, h) = (t.Id, t.Width, t.Height);
         }
         else
         {
-            id = Rlgl.GetTextureIdDefault();
-            (u0, v0, u1, v1) = (0, 0, 1, 1);
+            (id, w, h, flat) = (Rlgl.GetTextureIdDefault(), 1, 1, true);
         }
         // Runs of quads share a tint (most are white): the bytes are worked out again only when it changes.
         if (!tint.Equals(_lastTint))
@@ -79,22 +81,29 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             _lastColor = ToRaylib(tint);
         }
         var c = _lastColor;
-        QuadsThisFrame++;
+        QuadsThisFrame += n;
         // The corners go to the batch as they are, in the calls and order Raylib's own textured quad makes: no
-        // angle or size is worked out from them only for Raylib to turn it back into the same corners.
+        // angle or size is worked out from them only for Raylib to turn it back into the same corners. A run
+        // shares the texture, mode and colour; the batch flushes itself between quads when it fills.
         RlglBatch.SetTexture(id);
         RlglBatch.Begin(RlglBatch.Quads);
         RlglBatch.Color4ub(c.R, c.G, c.B, c.A);
         RlglBatch.Normal3f(0, 0, 1);
-        // Raylib's quad order is top-left, bottom-left, bottom-right, top-right of the image.
-        RlglBatch.TexCoord2f(u0, v0);
-        RlglBatch.Vertex2f(corners[0].X, corners[0].Y);
-        RlglBatch.TexCoord2f(u0, v1);
-        RlglBatch.Vertex2f(corners[3].X, corners[3].Y);
-        RlglBatch.TexCoord2f(u1, v1);
-        RlglBatch.Vertex2f(corners[2].X, corners[2].Y);
-        RlglBatch.TexCoord2f(u1, v0);
-        RlglBatch.Vertex2f(corners[1].X, corners[1].Y);
+        for (var i = 0; i < n; i++)
+        {
+            var uv = flat ? new RectF(0, 0, 1, 1) : uvs[i];
+            float u0 = uv.X / w, v0 = uv.Y / h, u1 = (uv.X + uv.Width) / w, v1 = (uv.Y + uv.Height) / h;
+            var q = corners.Slice(i * 4, 4);
+            // Raylib's quad order is top-left, bottom-left, bottom-right, top-right of the image.
+            RlglBatch.TexCoord2f(u0, v0);
+            RlglBatch.Vertex2f(q[0].X, q[0].Y);
+            RlglBatch.TexCoord2f(u0, v1);
+            RlglBatch.Vertex2f(q[3].X, q[3].Y);
+            RlglBatch.TexCoord2f(u1, v1);
+            RlglBatch.Vertex2f(q[2].X, q[2].Y);
+            RlglBatch.TexCoord2f(u1, v0);
+            RlglBatch.Vertex2f(q[1].X, q[1].Y);
+        }
         RlglBatch.End();
         RlglBatch.SetTexture(0);
     }

@@ -44,6 +44,11 @@ internal sealed class WorldRegistry
     /// <summary>The screen corners of each slot's quad, four per slot, kept while what they were made from holds.</summary>
     public System.Numerics.Vector2[] QuadCorners { get; set; } = [];
 
+    /// <summary>Scratch for one run of quads in drawing order: source rectangles, and corners four per quad.</summary>
+    public RectF[] RunUvs { get; set; } = [];
+
+    public System.Numerics.Vector2[] RunCorners { get; set; } = [];
+
     /// <summary>The view the kept corners were projected through: camera centre, pixels per unit, screen size.</summary>
     public System.Numerics.Vector3 ViewCentre { get; set; }
 

@@ -80,7 +80,14 @@ public static class WorldRenderer
             }
             slot.Shows = !slot.OffScreen;
         }
+        // Then in drawing order, in runs of one texture and tint (most sprites share a sheet and are white),
+        // which the backend hands over whole.
         var drawn = 0;
+        var run = 0;
+        var runUvs = registry.RunUvs;
+        var runCorners = registry.RunCorners;
+        Texture? runTexture = null;
+        var runTint = default(Color);
         for (var n = 0; n < count; n++)
         {
             var i = (int)(uint)keys[n];
@@ -88,9 +95,19 @@ public static class WorldRenderer
             if (!q.Shows) continue;
             // A sprite's texture and rectangle never change, so they are read from it here rather than copied.
             var sprite = q.Sprite!;
-            renderer.DrawQuad(sprite.Texture, sprite.Rect, quadCorners.AsSpan(i * 4, 4), q.Tint);
+            var texture = sprite.Texture;
+            if (run > 0 && (!ReferenceEquals(texture, runTexture) || !q.Tint.Equals(runTint)))
+            {
+                renderer.DrawQuads(runTexture, runUvs.AsSpan(0, run), runCorners.AsSpan(0, run * 4), runTint);
+                run = 0;
+            }
+            if (run == 0) (runTexture, runTint) = (texture, q.Tint);
+            runUvs[run] = sprite.Rect;
+            quadCorners.AsSpan(i * 4, 4).CopyTo(runCorners.AsSpan(run * 4, 4));
+            run++;
             drawn++;
         }
+        if (run > 0) renderer.DrawQuads(runTexture, runUvs.AsSpan(0, run), runCorners.AsSpan(0, run * 4), runTint);
         return drawn;
     }
 
@@ -188,6 +205,8 @@ public static class WorldRenderer
             r.SortKeys = new long[r.Sorted.Length];
             r.Slots = new WorldSlot[r.Sorted.Length];
             r.QuadCorners = new Vector2[r.Sorted.Length * 4];
+            r.RunUvs = new RectF[r.Sorted.Length];
+            r.RunCorners = new Vector2[r.Sorted.Length * 4];
         }
         for (var i = 0; i < n; i++)
         {
