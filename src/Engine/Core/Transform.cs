@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Core;
 
@@ -256,12 +257,18 @@ public class Transform
     /// Drops the cached world matrix of this transform and its subtree. A transform whose cache is already dropped
     /// has its whole subtree dropped too (a cache is only filled after its parent's), so the walk stops there.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void InvalidateWorld()
     {
+        // Inlined into every setter: the second change of a frame finds the matrix dropped already.
         if (!_worldValid) return;
         _worldValid = false;
         // Most world objects are leaves: their count sits here, so they need not reach their object's list.
-        if (ChildCount == 0) return;
+        if (ChildCount != 0) InvalidateChildren();
+    }
+
+    private void InvalidateChildren()
+    {
         var kids = _childTransforms ?? MakeChildTransforms();
         // The children's transforms asked for together rather than waited for in turn.
         if (kids.Length > 1)
