@@ -11,13 +11,14 @@ using Raylib_cs;
 // The engine's sprite scene against a plain Raylib-cs loop drawing the same textured, turning sprites: in one
 // window (uncapped, no vertical sync) and headless with a null renderer. Rounds alternate between the two sides
 // so that other work on the machine weighs on both alike.
-// --count N runs one sprite count alone; --headless skips the window.
+// --count N runs one sprite count alone; --headless skips the window, --window the headless rounds.
 var at = Array.IndexOf(args, "--count");
 var counts = at >= 0 && at + 1 < args.Length ? [int.Parse(args[at + 1], CultureInfo.InvariantCulture)] : new[] { 300, 2000, 5000 };
 var headlessOnly = args.Contains("--headless");
+var windowOnly = args.Contains("--window") && !headlessOnly;
 var rows = new List<(string Mode, int Count, Side Raw, Side Engine)>();
 
-foreach (var n in counts)
+foreach (var n in windowOnly ? [] : counts)
 {
     var (raw, engine) = Headless(n);
     rows.Add(("headless", n, raw, engine));
@@ -58,8 +59,8 @@ foreach (var r in rows)
     Console.WriteLine(string.Format(ci, "first frame, {0} {1,5} sprites: raw {2:F2} ms, engine {3:F2} ms", r.Mode, r.Count, r.Raw.FirstMs, r.Engine.FirstMs));
 Console.WriteLine("(cpu x and min x: median and min over 7 rounds of the main thread's CPU, engine / raw)");
 var main = rows.LastOrDefault(r => r.Mode == "window" && r.Count == 2000);
-if (main.Mode is null) main = rows.First(r => r.Count == 2000);
-Console.WriteLine(string.Format(ci, "ratio at 2000 sprites: {0:F2}", main.Engine.CpuMs / main.Raw.CpuMs));
+if (main.Mode is null) main = rows.FirstOrDefault(r => r.Count == 2000);
+if (main.Mode is not null) Console.WriteLine(string.Format(ci, "ratio at 2000 sprites: {0:F2}", main.Engine.CpuMs / main.Raw.CpuMs));
 return 0;
 
 static (Side, Side) Headless(int n)

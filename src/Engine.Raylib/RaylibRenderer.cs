@@ -55,20 +55,24 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
         _clips.Clear();
     }
 
-    public void DrawQuad(Texture? texture, RectF uv, ReadOnlySpan<Vector2> corners, EngineColor tint)
+    public void DrawQuad(Texture? texture, RectF uv, ReadOnlySpan<Vector2> corners, EngineColor tint) =>
+        DrawQuads(texture, new ReadOnlySpan<RectF>(in uv), corners, tint);
+
+    public void DrawQuads(Texture? texture, ReadOnlySpan<RectF> uvs, ReadOnlySpan<Vector2> corners, EngineColor tint)
     {
-        if (corners.Length < 4) return;
-        Texture2D t;
-        Rectangle source;
+        var n = Math.Min(uvs.Length, corners.Length / 4);
+        if (n <= 0) return;
+        uint id;
+        float w, h;
+        var flat = false;
         if (texture is not null && !texture.IsUnloaded && Upload(texture) is { } uploaded)
         {
-            t = uploaded.Texture;
-            source = new Rectangle(uv.X, uv.Y, uv.Width, uv.Height);
+            var t = uploaded.Texture;
+            (id, w, h) = (t.Id, t.Width, t.Height);
         }
         else
         {
-            t = WhiteTexture;
-            source = new Rectangle(0, 0, 1, 1);
+            (id, w, h, flat) = (Rlgl.GetTextureIdDefault(), 1, 1, true);
         }
         // Runs of quads share a tint (most are white): the bytes are worked out again only when it changes.
         if (!tint.Equals(_lastTint))
@@ -77,75 +81,31 @@ public sealed class RaylibRenderer : IRenderer, ITextMeasurer, IDisposable
             _lastColor = ToRaylib(tint);
         }
         var c = _lastColor;
-        QuadsThisFrame++;
-        if (TryRectangle(corners, ref source, out var dest, out var rotation))
+        QuadsThisFrame += n;
+        // The corners go to the batch as they are, in the calls and order Raylib's own textured quad makes: no
+        // angle or size is worked out from them only for Raylib to turn it back into the same corners. A run
+        // shares the texture, mode and colour; the batch flushes itself between quads when it fills.
+        RlglBatch.SetTexture(id);
+        RlglBatch.Begin(RlglBatch.Quads);
+        RlglBatch.Color4ub(c.R, c.G, c.B, c.A);
+        RlglBatch.Normal3f(0, 0, 1);
+        for (var i = 0; i < n; i++)
         {
-            // A rectangle (turned or mirrored, not sheared) is one native call that feeds the same batch.
-            Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, rotation, c);
-            return;
+            var uv = flat ? new RectF(0, 0, 1, 1) : uvs[i];
+            float u0 = uv.X / w, v0 = uv.Y / h, u1 = (uv.X + uv.Width) / w, v1 = (uv.Y + uv.Height) / h;
+            var q = corners.Slice(i * 4, 4);
+            // Raylib's quad order is top-left, bottom-left, bottom-right, top-right of the image.
+            RlglBatch.TexCoord2f(u0, v0);
+            RlglBatch.Vertex2f(q[0].X, q[0].Y);
+            RlglBatch.TexCoord2f(u0, v1);
+            RlglBatch.Vertex2f(q[3].X, q[3].Y);
+            RlglBatch.TexCoord2f(u1, v1);
+            RlglBatch.Vertex2f(q[2].X, q[2].Y);
+            RlglBatch.TexCoord2f(u1, v0);
+            RlglBatch.Vertex2f(q[1].X, q[1].Y);
         }
-        DrawVertices(t, source, corners, c);
-    }
-
-    /// <summary>Raylib's 1 × 1 white texture, for flat colours.</summary>
-    private static Texture2D WhiteTexture => new()
-    {
-        Id = Rlgl.GetTextureIdDefault(),
-        Width = 1,
-        Height = 1,
-        Mipmaps = 1,
-        Format = PixelFormat.UncompressedR8G8B8A8,
-    };
-
-    /// <summary>
-    /// Whether the corners (top-left, top-right, bottom-right, bottom-left of the image) form a rectangle, and
-    /// the destination and rotation that draw it; a mirrored one flips the source instead.
-    /// </summary>
-    private static bool TryRectangle(ReadOnlySpan<Vector2> corners, ref Rectangle source, out Rectangle dest, out float rotation)
-    {
-        var origin = corners[0];
-        var across = corners[1] - corners[0];
-        var down = corners[3] - corners[0];
-        var cross = across.X * down.Y - across.Y * down.X;
-        if (cross < 0)
-        {
-            // Mirrored: draw from the image's top-right corner with the source flipped left to right.
-            origin = corners[1];
-            across = -across;
-            cross = -cross;
-            source.Width = -source.Width;
-        }
-        var w = across.Length();
-        var h = down.Length();
-        dest = default;
-        rotation = 0;
-        if (w <= 0 || h <= 0) return false;
-        var dot = across.X * down.X + across.Y * down.Y;
-        // Sheared quads, and corners that do not close into a parallelogram, take the general path.
-        if (MathF.Abs(dot) > 1e-4f * w * h) return false;
-        var closing = corners[2] - (corners[1] + down);
-        if (MathF.Abs(closing.X) + MathF.Abs(closing.Y) > 1e-3f * (w + h)) return false;
-        dest = new Rectangle(origin.X, origin.Y, w, h);
-        rotation = across.Y == 0 && across.X > 0 ? 0 : MathF.Atan2(across.Y, across.X) * (180f / MathF.PI);
-        return true;
-    }
-
-    private static void DrawVertices(Texture2D t, Rectangle source, ReadOnlySpan<Vector2> corners, Raylib_cs.Color c)
-    {
-        float u0 = source.X / t.Width, v0 = source.Y / t.Height;
-        float u1 = (source.X + source.Width) / t.Width, v1 = (source.Y + source.Height) / t.Height;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(t.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        // Raylib's quad order is top-left, bottom-left, bottom-right, top-right.
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(corners[0].X, corners[0].Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(corners[3].X, corners[3].Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(corners[2].X, corners[2].Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(corners[1].X, corners[1].Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RlglBatch.End();
+        RlglBatch.SetTexture(0);
     }
 
     public void DrawText(FontAsset? font, string text, Vector2 position, float size, EngineColor color)

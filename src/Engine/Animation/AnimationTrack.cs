@@ -12,6 +12,9 @@ public sealed class AnimationTrack(string path, AnimatedProperty property)
 
     public AnimatedProperty Property { get; } = property;
 
+    /// <summary>Whether the track moves the animator's own object, which the animator reaches without a lookup.</summary>
+    internal bool TargetsSelf { get; } = path.Length == 0 || path == ".";
+
     /// <summary>Key frames in time order.</summary>
     public IReadOnlyList<Keyframe> Keys => _keys;
 

@@ -18,6 +18,9 @@ public sealed class Animator : Component
     private float _fadeElapsed;
     private readonly Dictionary<(string Path, AnimatedProperty Property), float> _fadeFrom = [];
 
+    /// <summary>An animator mostly moves its own object, and with it the children.</summary>
+    public Animator() => MovesChildren = true;
+
     /// <summary>The states to play from. Setting another controller drops the current state; the new default plays from its start.</summary>
     public AnimatorController? Controller
     {
@@ -147,7 +150,18 @@ public sealed class Animator : Component
         for (var i = 0; i < tracks.Count; i++)
         {
             var track = tracks[i];
-            if (cur.TargetOf(this, i, track) is not { } target) continue;
+            SceneObject target;
+            Transform transform;
+            if (track.TargetsSelf)
+            {
+                // The running animator's own object and the transform kept beside it: no binding to read.
+                (target, transform) = (Object, Transform);
+            }
+            else
+            {
+                if (cur.TargetOf(this, i, track) is not { } bound) continue;
+                (target, transform) = (bound, bound.Transform);
+            }
             var value = track.Evaluate(t);
             if (weight < 1f && track.Property != AnimatedProperty.Active)
             {
@@ -156,7 +170,7 @@ public sealed class Animator : Component
                     : _fadeFrom.GetValueOrDefault((track.Path, track.Property), value);
                 value = start + (value - start) * weight;
             }
-            Write(target, track.Property, value, cur.ColorTargetOf(i, target, track.Property));
+            Write(target, transform, track.Property, value, cur.ColorTargetOf(i, target, track.Property));
         }
     }
 
@@ -183,9 +197,8 @@ public sealed class Animator : Component
         };
     }
 
-    private static void Write(SceneObject o, AnimatedProperty p, float v, IColorTarget? colorTarget)
+    private static void Write(SceneObject o, Transform tr, AnimatedProperty p, float v, IColorTarget? colorTarget)
     {
-        var tr = o.Transform;
         switch (p)
         {
             case AnimatedProperty.PositionX: tr.LocalPosition = tr.LocalPosition with { X = v }; break;
@@ -221,13 +234,16 @@ public sealed class Animator : Component
         private IColorTarget?[] _colorTargets = [];
         private AnimationTrack?[] _fromTracks = [];
         private bool _bound;
+        // The count bound for, beside the flag: checking it does not reach into the arrays.
+        private int _boundCount;
 
         public AnimatorState State { get; } = state;
 
         public void Bind(int trackCount)
         {
-            if (_bound && _targets.Length == trackCount) return;
+            if (_bound && _boundCount == trackCount) return;
             _bound = true;
+            _boundCount = trackCount;
             _targets = new SceneObject?[trackCount];
             _colorTargets = new IColorTarget?[trackCount];
             if (_fromTracks.Length != trackCount) Array.Resize(ref _fromTracks, trackCount);

@@ -45,6 +45,12 @@ public abstract class Component
     /// <summary>The transform kept beside the object, or null before the component is attached.</summary>
     internal Transform? CachedTransform => _transform;
 
+    /// <summary>
+    /// Set by components whose update moves their own object, which drops the matrices of all its children: the
+    /// update loop then asks ahead for the children's transforms as well as the object's.
+    /// </summary>
+    internal bool MovesChildren { get; init; }
+
     /// <summary>Takes the object's transform again after the object swapped it for another kind.</summary>
     internal void RefreshTransform() => _transform = _object?.Transform;
 

@@ -154,6 +154,12 @@ public sealed partial class EngineHost
             // The component a few steps on, and the placement of the one after next, which most updates move.
             if (i + 2 * PrefetchAhead < snapshot.Length) Prefetch.Lines(snapshot[i + 2 * PrefetchAhead], 1);
             if (i + PrefetchAhead < snapshot.Length) Prefetch.Lines(snapshot[i + PrefetchAhead].CachedTransform, 3);
+            // One that moves its children's matrices too: their list once its transform has arrived, then,
+            // once the list has, the children's transforms, each a step after the one before.
+            if (i + PrefetchAhead / 2 < snapshot.Length && snapshot[i + PrefetchAhead / 2] is { MovesChildren: true } mover)
+                mover.CachedTransform?.PrefetchChildList();
+            if (i + 2 < snapshot.Length && snapshot[i + 2] is { MovesChildren: true } near)
+                near.CachedTransform?.PrefetchChildren();
             var c = snapshot[i];
             // Running (enable called, not yet disabled) means active and enabled; both flags sit on the component,
             // so the loop does not visit each object.

@@ -15,12 +15,22 @@ internal static class Prefetch
     public static unsafe void Lines(object? o, int lines)
     {
         if (!Sse.IsSupported || o is null) return;
-        // The reference's value is the object's address at this instant; should it move, the hint only misses.
-        var p = (byte*)Unsafe.As<object, nint>(ref o);
+        // The address of the object's first field at this instant (should the object move, the hint only misses),
+        // reached through a field rather than through the reference's own address, which would keep the reference
+        // out of a register in every loop this is inlined into.
+        var p = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(o).FirstByte) - sizeof(nint);
         // An object starts anywhere in a line, so n lines of it may touch n + 1.
         Sse.Prefetch0(p);
         Sse.Prefetch0(p + 63);
         if (lines > 1) Sse.Prefetch0(p + 127);
         if (lines > 2) Sse.Prefetch0(p + 191);
+    }
+
+    // The layout every object shares: its type pointer, then its fields.
+    private sealed class RawObject
+    {
+#pragma warning disable CS0649 // never written: only its address is taken
+        public byte FirstByte;
+#pragma warning restore CS0649
     }
 }

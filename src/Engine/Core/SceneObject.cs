@@ -74,7 +74,9 @@ public sealed class SceneObject
         var old = Transform;
         Transform = rect ? new RectTransform(this) : new Transform(this);
         Transform.ParentTransform = Parent?.Transform;
-        Transform.ChildCount = _children.Count;
+        Transform.ChildrenChanged();
+        // The parent's list of child transforms holds the old one.
+        Parent?.Transform.ChildrenChanged();
         Transform.LocalScale = old.LocalScale;
         Transform.LocalRotation = old.LocalRotation;
         if (!rect) Transform.LocalPosition = old.LocalPosition;
@@ -240,7 +242,7 @@ public sealed class SceneObject
         if (Parent is { } old)
         {
             old._children.Remove(this);
-            old.Transform.ChildCount = old._children.Count;
+            old.Transform.ChildrenChanged();
             old.ChildrenVersion++;
             old.Transform.InvalidateBounds();
         }
@@ -251,7 +253,7 @@ public sealed class SceneObject
         if (parent is not null)
         {
             parent._children.Add(this);
-            parent.Transform.ChildCount = parent._children.Count;
+            parent.Transform.ChildrenChanged();
             parent.ChildrenVersion++;
             _scene = null;
         }
@@ -299,7 +301,7 @@ public sealed class SceneObject
         if (Parent is { } p)
         {
             p._children.Remove(this);
-            p.Transform.ChildCount = p._children.Count;
+            p.Transform.ChildrenChanged();
             p.ChildrenVersion++;
             p.Transform.InvalidateBounds();
         }
@@ -316,7 +318,7 @@ public sealed class SceneObject
         child.Parent = this;
         child.Transform.ParentTransform = Transform;
         _children.Add(child);
-        Transform.ChildCount = _children.Count;
+        Transform.ChildrenChanged();
         ChildrenVersion++;
         child.Transform.InvalidateAll();
         Host.TreeChanged();

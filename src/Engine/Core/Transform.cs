@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Core;
 
@@ -34,6 +35,38 @@ public class Transform
 
     /// <summary>How many children the object has, kept by the object as they come and go.</summary>
     internal int ChildCount;
+
+    // The children's transforms, made again after the children changed: dropping the subtree's matrices then
+    // reaches them without loading each child's object first.
+    private Transform[]? _childTransforms;
+
+    /// <summary>Called by the object whenever a child came or went, or a child's transform was replaced.</summary>
+    internal void ChildrenChanged()
+    {
+        ChildCount = _children.Count;
+        _childTransforms = null;
+    }
+
+    /// <summary>Asks ahead for the list of the children's transforms (a hint: nothing is made or changed).</summary>
+    internal void PrefetchChildList()
+    {
+        if (ChildCount > 0) Prefetch.Lines(_childTransforms, 1);
+    }
+
+    /// <summary>Asks ahead for the children's transforms, once their list has arrived.</summary>
+    internal void PrefetchChildren()
+    {
+        if (ChildCount == 0 || _childTransforms is not { } kids) return;
+        for (var i = 0; i < kids.Length; i++) Prefetch.Lines(kids[i], 1);
+    }
+
+    private Transform[] MakeChildTransforms()
+    {
+        var children = _children;
+        var kids = new Transform[children.Count];
+        for (var i = 0; i < kids.Length; i++) kids[i] = children[i].Transform;
+        return _childTransforms = kids;
+    }
 
     public virtual Vector3 LocalPosition
     {
@@ -80,46 +113,50 @@ public class Transform
             if (rotation != _sinCosOf)
             {
                 // Objects that move without turning (most) keep their sine and cosine.
-                (_sin, _cos) = RotationSinCos(rotation * MathF.PI / 180f);
+                (_sin, _cos) = MathF.SinCos(rotation * MathF.PI / 180f);
                 _sinCosOf = rotation;
             }
             var (sin, cos) = (_sin, _cos);
-            return new Matrix4x4(
-                s.X * cos, s.X * sin, 0, 0,
-                -(s.Y * sin), s.Y * cos, 0, 0,
-                0, 0, s.Z, 0,
-                p.X, p.Y, p.Z, 1);
+            // Stored term by term into a zeroed matrix: the sixteen-value constructor is not inlined, and every
+            // world matrix made starts here.
+            var m = default(Matrix4x4);
+            m.M11 = s.X * cos;
+            m.M12 = s.X * sin;
+            m.M21 = -(s.Y * sin);
+            m.M22 = s.Y * cos;
+            m.M33 = s.Z;
+            m.M41 = p.X;
+            m.M42 = p.Y;
+            m.M43 = p.Z;
+            m.M44 = 1;
+            return m;
         }
     }
-
-    // The same values as Matrix4x4.CreateRotationZ, which snaps nothing and uses these two calls.
-    private static (float Sin, float Cos) RotationSinCos(float radians) => (MathF.Sin(radians), MathF.Cos(radians));
 
     /// <summary>
     /// Local to world: a point p in local space is at Vector3.Transform(p, LocalToWorld). Cached until this
     /// transform or an ancestor changes.
     /// </summary>
-    public Matrix4x4 LocalToWorld
-    {
-        get
-        {
-            if (_worldValid) return _world;
-            var local = LocalMatrix;
-            _world = Parent is { } p ? local * p.LocalToWorld : local;
-            _worldValid = true;
-            WorldVersion++;
-            return _world;
-        }
-    }
+    public Matrix4x4 LocalToWorld => CurrentWorld;
 
     /// <summary>The world matrix made current, in place: for per-frame loops that would otherwise copy it twice.</summary>
     internal ref readonly Matrix4x4 CurrentWorld
     {
         get
         {
-            if (!_worldValid) _ = LocalToWorld;
+            if (!_worldValid) MakeWorld();
             return ref _world;
         }
+    }
+
+    // The parent's matrix is read in place, so a chain of stale matrices is made without copying each one out.
+    private void MakeWorld()
+    {
+        var local = LocalMatrix;
+        if (ParentTransform is { } parent) _world = local * parent.CurrentWorld;
+        else _world = local;
+        _worldValid = true;
+        WorldVersion++;
     }
 
     /// <summary>Grows each time the world matrix is made again, so what is worked out from it can be kept until then.</summary>
@@ -130,7 +167,7 @@ public class Transform
     {
         get
         {
-            _ = LocalToWorld;
+            if (!_worldValid) MakeWorld();
             return WorldVersion;
         }
     }
@@ -220,20 +257,23 @@ public class Transform
     /// Drops the cached world matrix of this transform and its subtree. A transform whose cache is already dropped
     /// has its whole subtree dropped too (a cache is only filled after its parent's), so the walk stops there.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void InvalidateWorld()
     {
+        // Inlined into every setter: the second change of a frame finds the matrix dropped already.
         if (!_worldValid) return;
         _worldValid = false;
         // Most world objects are leaves: their count sits here, so they need not reach their object's list.
-        if (ChildCount == 0) return;
-        var children = _children;
-        if (children.Count > 1)
-        {
-            // The children's objects, then their transforms, asked for together rather than waited for in turn.
-            for (var i = 0; i < children.Count; i++) Prefetch.Lines(children[i], 1);
-            for (var i = 0; i < children.Count; i++) Prefetch.Lines(children[i].Transform, 3);
-        }
-        for (var i = 0; i < children.Count; i++) children[i].Transform.InvalidateWorld();
+        if (ChildCount != 0) InvalidateChildren();
+    }
+
+    private void InvalidateChildren()
+    {
+        var kids = _childTransforms ?? MakeChildTransforms();
+        // The children's transforms asked for together rather than waited for in turn.
+        if (kids.Length > 1)
+            for (var i = 0; i < kids.Length; i++) Prefetch.Lines(kids[i], 1);
+        for (var i = 0; i < kids.Length; i++) kids[i].InvalidateWorld();
     }
 
     /// <summary>Drops every cache of the subtree: after a change of parent or of the transform's kind.</summary>

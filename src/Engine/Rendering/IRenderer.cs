@@ -19,6 +19,16 @@ public interface IRenderer
     /// </summary>
     void DrawQuad(Texture? texture, RectF uv, ReadOnlySpan<Vector2> corners, Color tint);
 
+    /// <summary>
+    /// Draws quads one after another that share a texture and a tint: the i-th has the part <paramref name="uvs"/>[i]
+    /// and the corners from 4 i on, as <see cref="DrawQuad"/> takes them. A backend may hand the run over as one.
+    /// </summary>
+    void DrawQuads(Texture? texture, ReadOnlySpan<RectF> uvs, ReadOnlySpan<Vector2> corners, Color tint)
+    {
+        var n = Math.Min(uvs.Length, corners.Length / 4);
+        for (var i = 0; i < n; i++) DrawQuad(texture, uvs[i], corners.Slice(i * 4, 4), tint);
+    }
+
     /// <summary>Draws one line of text with its top-left corner at the position.</summary>
     void DrawText(FontAsset? font, string text, Vector2 position, float size, Color color);
 

@@ -44,6 +44,11 @@ internal sealed class WorldRegistry
     /// <summary>The screen corners of each slot's quad, four per slot, kept while what they were made from holds.</summary>
     public System.Numerics.Vector2[] QuadCorners { get; set; } = [];
 
+    /// <summary>Scratch for one run of quads in drawing order: source rectangles, and corners four per quad.</summary>
+    public RectF[] RunUvs { get; set; } = [];
+
+    public System.Numerics.Vector2[] RunCorners { get; set; } = [];
+
     /// <summary>The view the kept corners were projected through: camera centre, pixels per unit, screen size.</summary>
     public System.Numerics.Vector3 ViewCentre { get; set; }
 
@@ -73,7 +78,7 @@ internal sealed class WorldRegistry
 /// <summary>
 /// One sprite renderer of the draw list: its transform, what it shows (read again after the renderer changed), the
 /// key its kept corners were made for (world matrix version, sprite, flips; -1 until made), whether they are off
-/// the screen, and this frame's quad: texture, source rectangle and tint, skipped while <see cref="Shows"/> is false.
+/// the screen, and whether this frame draws its quad (<see cref="Shows"/>).
 /// </summary>
 internal struct WorldSlot
 {
@@ -87,7 +92,5 @@ internal struct WorldSlot
     public int MadeAtVersion;
     public bool MadeFlipX, MadeFlipY, OffScreen;
     public bool Shows;
-    public Assets.Texture Texture;
-    public RectF Rect;
     public Color Tint;
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Rendering;
 
@@ -39,7 +41,6 @@ public static class WorldRenderer
         // Kept corners hold only for the view they were projected through.
         var viewChanged = registry.ViewCentre != centre || registry.ViewScale != scale || registry.ViewScreen != screen;
         if (viewChanged) (registry.ViewCentre, registry.ViewScale, registry.ViewScreen) = (centre, scale, screen);
-        Span<Vector3> world = stackalloc Vector3[4];
         // First every sprite's quad in tree order, which walks transforms the way they lie in memory; then the quads
         // in drawing order from the compact list. Nothing a draw call does changes a sprite, so the order of the
         // work does not change what is drawn. A sprite whose world matrix, sprite and flips are those its corners
@@ -50,7 +51,6 @@ public static class WorldRenderer
             // Halfway there, that transform has arrived: its parent's, whose world matrix the child's is made from.
             if (i + PrefetchAhead / 2 < count) Prefetch.Lines(slots[i + PrefetchAhead / 2].Transform.ParentTransform, 3);
             ref var slot = ref slots[i];
-            slot.Shows = false;
             // The list holds only enabled renderers on active objects: it is made again whenever one of them
             // changes, so only what a renderer shows is checked here.
             if (slot.LookDirty)
@@ -59,46 +59,91 @@ public static class WorldRenderer
                 (slot.Sprite, slot.Tint, slot.FlipX, slot.FlipY) = (sr.Sprite, sr.Color, sr.FlipX, sr.FlipY);
                 slot.LookDirty = false;
             }
-            if (slot.Sprite is not { Texture.IsUnloaded: false } sprite) continue;
-            var tint = slot.Tint;
-            if (tint.A <= 0) continue;
+            var sprite = slot.Sprite;
+            if (sprite is null || sprite.Texture.IsUnloaded || slot.Tint.A <= 0)
+            {
+                slot.Shows = false;
+                continue;
+            }
             var transform = slot.Transform;
             ref readonly var m = ref transform.CurrentWorld;
             var version = transform.WorldVersion;
             bool flipX = slot.FlipX, flipY = slot.FlipY;
             if (viewChanged || version != slot.MadeAtVersion || !ReferenceEquals(sprite, slot.MadeFor) || flipX != slot.MadeFlipX || flipY != slot.MadeFlipY)
             {
-                SpriteRenderer.WorldCorners(sprite, flipX, flipY, m, world);
-                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
                 var corners = quadCorners.AsSpan(i * 4, 4);
-                for (var k = 0; k < 4; k++)
-                {
-                    // Camera.WorldToScreen, with the camera's centre taken once per frame.
-                    var p = new Vector2(half.X + (world[k].X - centre.X) * scale, half.Y - (world[k].Y - centre.Y) * scale);
-                    corners[k] = p;
-                    minX = MathF.Min(minX, p.X);
-                    maxX = MathF.Max(maxX, p.X);
-                    minY = MathF.Min(minY, p.Y);
-                    maxY = MathF.Max(maxY, p.Y);
-                }
-                slot.OffScreen = maxX < 0 || maxY < 0 || minX > screen.X || minY > screen.Y;
-                (slot.MadeAtVersion, slot.MadeFor, slot.MadeFlipX, slot.MadeFlipY) = (version, sprite, flipX, flipY);
+                slot.OffScreen = Project(sprite, flipX, flipY, m, centre, scale, half, screen, corners);
+                slot.MadeAtVersion = version;
+                // Stores of a reference cost a write barrier: the sprite is the same one nearly always.
+                if (!ReferenceEquals(sprite, slot.MadeFor)) slot.MadeFor = sprite;
+                (slot.MadeFlipX, slot.MadeFlipY) = (flipX, flipY);
             }
-            if (slot.OffScreen) continue;
-            slot.Texture = sprite.Texture;
-            slot.Rect = sprite.Rect;
-            slot.Shows = true;
+            slot.Shows = !slot.OffScreen;
         }
+        // Then in drawing order, in runs of one texture and tint (most sprites share a sheet and are white),
+        // which the backend hands over whole.
         var drawn = 0;
+        var run = 0;
+        var runUvs = registry.RunUvs;
+        var runCorners = registry.RunCorners;
+        Texture? runTexture = null;
+        var runTint = default(Color);
         for (var n = 0; n < count; n++)
         {
             var i = (int)(uint)keys[n];
             ref readonly var q = ref slots[i];
             if (!q.Shows) continue;
-            renderer.DrawQuad(q.Texture, q.Rect, quadCorners.AsSpan(i * 4, 4), q.Tint);
+            // A sprite's texture and rectangle never change, so they are read from it here rather than copied.
+            var sprite = q.Sprite!;
+            var texture = sprite.Texture;
+            if (run > 0 && (!ReferenceEquals(texture, runTexture) || !q.Tint.Equals(runTint)))
+            {
+                renderer.DrawQuads(runTexture, runUvs.AsSpan(0, run), runCorners.AsSpan(0, run * 4), runTint);
+                run = 0;
+            }
+            if (run == 0) (runTexture, runTint) = (texture, q.Tint);
+            runUvs[run] = sprite.Rect;
+            quadCorners.AsSpan(i * 4, 4).CopyTo(runCorners.AsSpan(run * 4, 4));
+            run++;
             drawn++;
         }
+        if (run > 0) renderer.DrawQuads(runTexture, runUvs.AsSpan(0, run), runCorners.AsSpan(0, run * 4), runTint);
         return drawn;
+    }
+
+    /// <summary>
+    /// A sprite's corners through a world matrix and the view (what <see cref="SpriteRenderer.GetWorldCorners(Span{Vector3})"/>
+    /// and <see cref="Camera.WorldToScreen"/> give, with the camera's centre taken once per frame); true when the quad
+    /// lies wholly off the screen.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Project(Sprite s, bool flipX, bool flipY, in Matrix4x4 m, Vector3 centre, float scale, Vector2 half,
+        Vector2 screen, Span<Vector2> corners)
+    {
+        var size = s.Size / s.PixelsPerUnit;
+        var x0 = -s.Pivot.X * size.X;
+        var y0 = -s.Pivot.Y * size.Y;
+        var x1 = x0 + size.X;
+        var y1 = y0 + size.Y;
+        if (flipX) (x0, x1) = (x1, x0);
+        if (flipY) (y0, y1) = (y1, y0);
+        var w0 = Vector3.Transform(new Vector3(x0, y1, 0), m);
+        var w1 = Vector3.Transform(new Vector3(x1, y1, 0), m);
+        var w2 = Vector3.Transform(new Vector3(x1, y0, 0), m);
+        var w3 = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        var p0 = new Vector2(half.X + (w0.X - centre.X) * scale, half.Y - (w0.Y - centre.Y) * scale);
+        var p1 = new Vector2(half.X + (w1.X - centre.X) * scale, half.Y - (w1.Y - centre.Y) * scale);
+        var p2 = new Vector2(half.X + (w2.X - centre.X) * scale, half.Y - (w2.Y - centre.Y) * scale);
+        var p3 = new Vector2(half.X + (w3.X - centre.X) * scale, half.Y - (w3.Y - centre.Y) * scale);
+        corners[3] = p3;
+        corners[0] = p0;
+        corners[1] = p1;
+        corners[2] = p2;
+        var minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X));
+        var maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        var minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y));
+        var maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        return maxX < 0 || maxY < 0 || minX > screen.X || minY > screen.Y;
     }
 
     /// <summary>The sprite renderers that draw, in drawing order.</summary>
@@ -160,6 +205,8 @@ public static class WorldRenderer
             r.SortKeys = new long[r.Sorted.Length];
             r.Slots = new WorldSlot[r.Sorted.Length];
             r.QuadCorners = new Vector2[r.Sorted.Length * 4];
+            r.RunUvs = new RectF[r.Sorted.Length];
+            r.RunCorners = new Vector2[r.Sorted.Length * 4];
         }
         for (var i = 0; i < n; i++)
         {
