@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Animation;
 using Engine.Assets;
 using Engine.Core;
@@ -128,6 +129,17 @@ public sealed class SpriteRenderer : Component, IColorTarget
     /// <summary>The corners of a sprite placed by a world matrix, in the order <see cref="GetWorldCorners(Span{Vector3})"/> gives.</summary>
     internal static void WorldCorners(Sprite s, bool flipX, bool flipY, in Matrix4x4 m, Span<Vector3> corners)
     {
+        var (x0, y0, x1, y1) = LocalBox(s, flipX, flipY);
+        corners[0] = Vector3.Transform(new Vector3(x0, y1, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(x1, y1, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(x1, y0, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(x0, y0, 0), m);
+    }
+
+    /// <summary>The sprite's rectangle about its pivot in world units, its edges swapped by the flips.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static (float X0, float Y0, float X1, float Y1) LocalBox(Sprite s, bool flipX, bool flipY)
+    {
         var size = s.Size / s.PixelsPerUnit;
         var x0 = -s.Pivot.X * size.X;
         var y0 = -s.Pivot.Y * size.Y;
@@ -135,10 +147,7 @@ public sealed class SpriteRenderer : Component, IColorTarget
         var y1 = y0 + size.Y;
         if (flipX) (x0, x1) = (x1, x0);
         if (flipY) (y0, y1) = (y1, y0);
-        corners[0] = Vector3.Transform(new Vector3(x0, y1, 0), m);
-        corners[1] = Vector3.Transform(new Vector3(x1, y1, 0), m);
-        corners[2] = Vector3.Transform(new Vector3(x1, y0, 0), m);
-        corners[3] = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        return (x0, y0, x1, y1);
     }
 
     private Transform? _cachedFor;

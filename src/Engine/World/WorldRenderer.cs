@@ -120,13 +120,7 @@ public static class WorldRenderer
     private static bool Project(Sprite s, bool flipX, bool flipY, in Matrix4x4 m, Vector3 centre, float scale, Vector2 half,
         Vector2 screen, Span<Vector2> corners)
     {
-        var size = s.Size / s.PixelsPerUnit;
-        var x0 = -s.Pivot.X * size.X;
-        var y0 = -s.Pivot.Y * size.Y;
-        var x1 = x0 + size.X;
-        var y1 = y0 + size.Y;
-        if (flipX) (x0, x1) = (x1, x0);
-        if (flipY) (y0, y1) = (y1, y0);
+        var (x0, y0, x1, y1) = SpriteRenderer.LocalBox(s, flipX, flipY);
         var w0 = Vector3.Transform(new Vector3(x0, y1, 0), m);
         var w1 = Vector3.Transform(new Vector3(x1, y1, 0), m);
         var w2 = Vector3.Transform(new Vector3(x1, y0, 0), m);
