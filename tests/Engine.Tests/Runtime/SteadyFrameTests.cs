@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Assets;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.Testing;
 using Engine.UI;
 using Engine.World;
@@ -28,16 +27,6 @@ public class SteadyFrameTests
     private sealed class Turner : Component
     {
         protected internal override void Update() => Transform.LocalRotation += 1;
-    }
-
-    private sealed class CountingRenderer : IRenderer
-    {
-        public int Calls;
-        public Vector2 ScreenSize => new(450, 975);
-        public void DrawQuad(Texture? texture, RectF uv, ReadOnlySpan<Vector2> corners, Color tint) => Calls++;
-        public void DrawText(FontAsset? font, string text, Vector2 position, float size, Color color) => Calls++;
-        public void PushClip(RectF screenRect) => Calls++;
-        public void PopClip() => Calls++;
     }
 
     [Fact]
@@ -74,11 +63,7 @@ public class SteadyFrameTests
             WorldRenderer.Draw(engine, renderer);
             UiRenderer.Draw(engine, renderer);
         }
-        for (var i = 0; i < 300; i++) Frame();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) Frame();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = SteadyFrames.AllocatedBytes(Frame, settle: 300, measured: 60);
 
         Assert.True(renderer.Calls > 0);
         Assert.True(bytes == 0, $"60 frames allocated {bytes} bytes");

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Engine.Assets;
-using Engine.Core;
-using Engine.Rendering;
+using Engine.Testing;
 using Engine.UI;
 using Engine.World;
 using Game.Tests.Support;
@@ -19,16 +16,6 @@ public sealed class VillageFrameTests : IAsyncLifetime
 
     public static TheoryData<string> ArtSets => ContentValidationTests.ArtSets;
 
-    private sealed class CountingRenderer : IRenderer
-    {
-        public int Calls;
-        public Vector2 ScreenSize => new(450, 975);
-        public void DrawQuad(Texture? texture, RectF uv, ReadOnlySpan<Vector2> corners, Color tint) => Calls++;
-        public void DrawText(FontAsset? font, string text, Vector2 position, float size, Color color) => Calls++;
-        public void PushClip(RectF screenRect) => Calls++;
-        public void PopClip() => Calls++;
-    }
-
     [Theory]
     [MemberData(nameof(ArtSets))]
     public void An_idle_village_frame_allocates_nothing(string artSet)
@@ -42,12 +29,8 @@ public sealed class VillageFrameTests : IAsyncLifetime
             WorldRenderer.Draw(engine, renderer);
             UiRenderer.Draw(engine, renderer);
         }
-        // Settles opening animations and lets the first passes size their kept lists.
-        for (var i = 0; i < 120; i++) Frame();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++) Frame();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Settling lets opening animations end and the first passes size their kept lists.
+        var bytes = SteadyFrames.AllocatedBytes(Frame, settle: 120, measured: 120);
 
         Assert.True(renderer.Calls > 0);
         Assert.True(bytes == 0, $"120 village frames allocated {bytes} bytes");
