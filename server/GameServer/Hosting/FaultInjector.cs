@@ -115,7 +115,7 @@ public sealed class FaultInjector
         if (_count == 0) return null;
         lock (_gate)
         {
-            var key = scriptPath.TrimStart('/').ToString();
+            var key = Normalize(scriptPath);
             if ((!_pending.TryGetValue(key, out var queue) || queue.Count == 0) &&
                 (!key.EndsWith(".php", StringComparison.OrdinalIgnoreCase) || !_pending.TryGetValue(AnyScript, out queue)))
                 return null;
@@ -125,5 +125,5 @@ public sealed class FaultInjector
         }
     }
 
-    private static string Normalize(string scriptPath) => scriptPath.TrimStart('/');
+    private static string Normalize(ReadOnlySpan<char> scriptPath) => scriptPath.TrimStart('/').ToString();
 }
